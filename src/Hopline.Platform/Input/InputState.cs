@@ -1,0 +1,109 @@
+namespace Hopline.Platform;
+
+/// <summary>
+/// This frame's input, in window pixels: the primary pointer (left click, touch, Space) and the back key (Escape).
+/// The desktop back end or a test fills it before each frame.
+/// </summary>
+public sealed class InputState
+{
+    private bool queuedPress;
+    private bool queuedRelease;
+    private bool queuedBack;
+    private Vec2? queuedPosition;
+    private float queuedScroll;
+
+    /// <summary>The primary pointer went down this frame.</summary>
+    public bool PointerPressed { get; private set; }
+
+    /// <summary>The primary pointer came up this frame.</summary>
+    public bool PointerReleased { get; private set; }
+
+    /// <summary>The primary pointer is held down.</summary>
+    public bool PointerHeld { get; private set; }
+
+    public Vec2 PointerPosition { get; private set; }
+
+    /// <summary>Wheel movement this frame, positive away from the player.</summary>
+    public float ScrollDelta { get; private set; }
+
+    public bool BackPressed { get; private set; }
+
+    /// <summary>The window's size in pixels, for turning pointer positions into canvas positions.</summary>
+    public Vec2 ScreenSize { get; set; } = new(1280, 720);
+
+    /// <summary>A press at <paramref name="position"/> (the screen centre when null), seen in the next frame.</summary>
+    public void QueuePress(Vec2? position = null)
+    {
+        queuedPress = true;
+        queuedPosition = position ?? (ScreenSize * 0.5f);
+    }
+
+    public void QueueRelease(Vec2? position = null)
+    {
+        queuedRelease = true;
+        if (position is not null)
+        {
+            queuedPosition = position;
+        }
+    }
+
+    /// <summary>A press and its release in the same frame: a tap.</summary>
+    public void QueueTap(Vec2? position = null)
+    {
+        QueuePress(position);
+        QueueRelease(position);
+    }
+
+    public void QueueBack() => queuedBack = true;
+
+    public void QueuePointerMove(Vec2 position) => queuedPosition = position;
+
+    public void QueueScroll(float delta) => queuedScroll += delta;
+
+    /// <summary>Applies what was queued since the last frame; called by the host at the start of each frame.</summary>
+    internal void BeginFrame()
+    {
+        PointerPressed = queuedPress;
+        PointerReleased = queuedRelease;
+        if (queuedPress)
+        {
+            PointerHeld = true;
+        }
+
+        if (queuedRelease)
+        {
+            PointerHeld = false;
+        }
+
+        if (queuedPosition is { } position)
+        {
+            PointerPosition = position;
+        }
+
+        BackPressed = queuedBack;
+        ScrollDelta = queuedScroll;
+        queuedPress = false;
+        queuedRelease = false;
+        queuedBack = false;
+        queuedPosition = null;
+        queuedScroll = 0f;
+    }
+}
+
+/// <summary>The running host's input, for components.</summary>
+public static class Input
+{
+    private static InputState State => GameHost.Current.Input;
+
+    public static bool PointerPressed => State.PointerPressed;
+
+    public static bool PointerReleased => State.PointerReleased;
+
+    public static bool PointerHeld => State.PointerHeld;
+
+    public static Vec2 PointerPosition => State.PointerPosition;
+
+    public static bool BackPressed => State.BackPressed;
+
+    public static Vec2 ScreenSize => State.ScreenSize;
+}

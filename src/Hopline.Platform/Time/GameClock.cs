@@ -1,0 +1,132 @@
+namespace Hopline.Platform;
+
+/// <summary>
+/// The host's clock. Frame times longer than <see cref="MaxFrameTime"/> (a stall, a restored window) are clamped,
+/// and at most <see cref="MaxStepsPerFrame"/> physics steps are caught up per frame, so a hitch never makes
+/// the ball tunnel or the loop spiral.
+/// </summary>
+public sealed class GameClock
+{
+    public const float FixedDeltaTime = 0.02f;
+    public const float MaxFrameTime = 0.1f;
+    public const int MaxStepsPerFrame = 8;
+
+    private float timeScale = 1f;
+    private double accumulator;
+    private double scaledTime;
+    private double fixedTime;
+    private double unscaledTime;
+    private double realTime;
+    private double sceneLoadTime;
+    private float frameDelta;
+    private float unscaledFrameDelta;
+
+    /// <summary>The device's local clock; tests replace it.</summary>
+    public Func<DateTime> DeviceClock { get; set; } = DefaultDeviceClock;
+
+    public DateTime DeviceNow => DeviceClock();
+
+    public long FrameCount { get; private set; }
+
+    public bool InPhysicsStep { get; private set; }
+
+    /// <summary>Multiplies scaled time; 0 pauses scaled time, physics steps and scaled waits.</summary>
+    public float TimeScale
+    {
+        get => timeScale;
+        set => timeScale = float.IsFinite(value) ? Math.Max(0f, value) : 1f;
+    }
+
+    /// <summary>Scaled step of the current pass: the frame time, or the physics step inside a physics step.</summary>
+    public float DeltaTime => InPhysicsStep ? FixedDeltaTime : frameDelta;
+
+    public float UnscaledDeltaTime => InPhysicsStep ? FixedDeltaTime : unscaledFrameDelta;
+
+    /// <summary>Scaled time since start-up (the physics time inside a physics step).</summary>
+    public float Time => (float)(InPhysicsStep ? fixedTime : scaledTime);
+
+    public float UnscaledTime => (float)unscaledTime;
+
+    public float TimeSinceSceneLoad => (float)(scaledTime - sceneLoadTime);
+
+    /// <summary>Real seconds since start-up, unclamped and unscaled.</summary>
+    public float RealtimeSinceStartup => (float)realTime;
+
+    internal double ScaledTimeExact => InPhysicsStep ? fixedTime : scaledTime;
+
+    internal double RealTimeExact => realTime;
+
+    /// <summary>Starts a frame of <paramref name="realDelta"/> seconds; returns the physics steps now due.</summary>
+    internal int BeginFrame(float realDelta)
+    {
+        if (!float.IsFinite(realDelta) || realDelta < 0f)
+        {
+            realDelta = 0f;
+        }
+
+        FrameCount++;
+        realTime += realDelta;
+        unscaledFrameDelta = Math.Min(realDelta, MaxFrameTime);
+        frameDelta = unscaledFrameDelta * timeScale;
+        unscaledTime += unscaledFrameDelta;
+        scaledTime += frameDelta;
+
+        accumulator += frameDelta;
+        int steps = (int)Math.Floor((accumulator + 1e-9) / FixedDeltaTime);
+        if (steps > MaxStepsPerFrame)
+        {
+            steps = MaxStepsPerFrame;
+            accumulator = 0;
+        }
+        else
+        {
+            accumulator -= steps * FixedDeltaTime;
+        }
+
+        return steps;
+    }
+
+    internal void BeginPhysicsStep()
+    {
+        InPhysicsStep = true;
+        fixedTime += FixedDeltaTime;
+    }
+
+    internal void EndPhysicsStep() => InPhysicsStep = false;
+
+    internal void MarkSceneLoaded() => sceneLoadTime = scaledTime;
+
+#pragma warning disable RS0030 // The one place that reads the wall clock.
+    private static DateTime DefaultDeviceClock() => DateTime.Now;
+#pragma warning restore RS0030
+}
+
+/// <summary>The running host's clock, for components.</summary>
+public static class Time
+{
+    private static GameClock Clock => GameHost.Current.Time;
+
+    public static float DeltaTime => Clock.DeltaTime;
+
+    public static float UnscaledDeltaTime => Clock.UnscaledDeltaTime;
+
+    public static float FixedDeltaTime => GameClock.FixedDeltaTime;
+
+    public static float TimeScale
+    {
+        get => Clock.TimeScale;
+        set => Clock.TimeScale = value;
+    }
+
+    public static float CurrentTime => Clock.Time;
+
+    public static float UnscaledTime => Clock.UnscaledTime;
+
+    public static float TimeSinceSceneLoad => Clock.TimeSinceSceneLoad;
+
+    public static float RealtimeSinceStartup => Clock.RealtimeSinceStartup;
+
+    public static long FrameCount => Clock.FrameCount;
+
+    public static DateTime DeviceNow => Clock.DeviceNow;
+}

@@ -1,0 +1,148 @@
+using System.Collections;
+
+namespace Hopline.Platform.Tests;
+
+public sealed class LifecycleTests
+{
+    private sealed class Recorder : Component
+    {
+        public static List<string> Events { get; } = [];
+
+        public string Id { get; set; } = "";
+
+        protected internal override void OnCreated() => Events.Add($"{Id}:created");
+
+        protected internal override void OnEnabled() => Events.Add($"{Id}:enabled");
+
+        protected internal override void OnDisabled() => Events.Add($"{Id}:disabled");
+
+        protected internal override void OnStarted() => Events.Add($"{Id}:started");
+
+        protected internal override void OnFrame() => Events.Add($"{Id}:frame");
+
+        protected internal override void OnDestroyed() => Events.Add($"{Id}:destroyed");
+    }
+
+    private static (GameHost Host, SceneObject Obj, Recorder Rec) Make(string id, bool active = true)
+    {
+        Recorder.Events.Clear();
+        var host = new GameHost();
+        host.BeginBatch();
+        var obj = host.CreateObject(id);
+        var rec = obj.AddComponent<Recorder>();
+        rec.Id = id;
+        obj.SetActive(active);
+        host.EndBatch();
+        return (host, obj, rec);
+    }
+
+    [Fact]
+    public void CreateEnableStartFrameDisableDestroyRunInOrder()
+    {
+        var (host, obj, _) = Make("a");
+        host.RunFrame(1 / 60f);
+        obj.SetActive(false);
+        obj.SetActive(true);
+        obj.Destroy();
+        Assert.Equal(
+            ["a:created", "a:enabled", "a:started", "a:frame", "a:disabled", "a:enabled", "a:disabled", "a:destroyed"],
+            Recorder.Events);
+    }
+
+    [Fact]
+    public void ComponentOnInactiveObjectIsCreatedButEnabledOnlyWhenActivated()
+    {
+        var (host, obj, _) = Make("b", active: false);
+        host.RunFrame(1 / 60f);
+        Assert.Equal(["b:created"], Recorder.Events);
+        obj.SetActive(true);
+        host.RunFrame(1 / 60f);
+        Assert.Equal(["b:created", "b:enabled", "b:started", "b:frame"], Recorder.Events);
+    }
+
+    [Fact]
+    public void ParentActivationReachesChildren()
+    {
+        var (host, parent, _) = Make("p");
+        var child = host.CreateObject("c", parent.Transform);
+        child.AddComponent<Recorder>().Id = "c";
+        Recorder.Events.Clear();
+        parent.SetActive(false);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.True(child.ActiveSelf);
+        parent.SetActive(true);
+        Assert.Equal(["p:disabled", "c:disabled", "p:enabled", "c:enabled"], Recorder.Events);
+    }
+
+    private sealed class Ticker : Component
+    {
+        public int Scaled { get; private set; }
+
+        public int Real { get; private set; }
+
+        public TaskHandle ScaledTask { get; private set; }
+
+        protected internal override void OnEnabled()
+        {
+            ScaledTask = StartTask(Count(new WaitSeconds(0.5f), () => Scaled++));
+            StartTask(Count(new WaitRealSeconds(0.5f), () => Real++));
+        }
+
+        private static IEnumerator Count(Wait wait, Action tick)
+        {
+            while (true)
+            {
+                yield return wait;
+                tick();
+            }
+        }
+    }
+
+    [Fact]
+    public void ScaledWaitsStandStillAtTimeScaleZeroAndRealWaitsRun()
+    {
+        var host = new GameHost();
+        var ticker = host.CreateObject("t").AddComponent<Ticker>();
+        host.RunFrames(45, 1 / 60f);
+        Assert.Equal(1, ticker.Scaled);
+        Assert.Equal(1, ticker.Real);
+        host.Time.TimeScale = 0f;
+        host.RunFrames(60, 1 / 60f);
+        Assert.Equal(1, ticker.Scaled);
+        Assert.Equal(3, ticker.Real);
+        ticker.StopTask(ticker.ScaledTask);
+        host.Time.TimeScale = 1f;
+        host.RunFrames(60, 1 / 60f);
+        Assert.Equal(1, ticker.Scaled);
+        ticker.SceneObject.SetActive(false);
+        Assert.Equal(0, host.Tasks.RunningCount);
+    }
+
+    [Theory]
+    [InlineData(new[] { 0.016f, 0.016f, 0.016f }, 2)]
+    [InlineData(new[] { 0.05f, 0.005f, 0.005f }, 3)]
+    [InlineData(new[] { 0.5f }, 5)]
+    [InlineData(new[] { 0.0199f, 0.0001f }, 1)]
+    public void FixedStepsAccumulateUnevenFrames(float[] frames, int expectedSteps)
+    {
+        var host = new GameHost();
+        var counter = host.CreateObject("s").AddComponent<StepCounter>();
+        foreach (var dt in frames)
+        {
+            host.RunFrame(dt);
+        }
+
+        Assert.Equal(expectedSteps, counter.Steps);
+    }
+
+    private sealed class StepCounter : Component
+    {
+        public int Steps { get; private set; }
+
+        protected internal override void OnStarted()
+        {
+        }
+
+        protected internal override void OnPhysicsStep() => Steps++;
+    }
+}
