@@ -1,0 +1,26 @@
+namespace Hopline.Bench;
+
+/// <summary>Runs one named benchmark: dotnet run -c Release --project bench/Hopline.Bench -- NAME [args].</summary>
+internal static class Program
+{
+    private static readonly Dictionary<string, (string About, Func<string[], int> Run)> Benchmarks = new()
+    {
+    };
+
+    private static int Main(string[] args)
+    {
+        if (args.Length == 0 || !Benchmarks.TryGetValue(args[0], out var bench))
+        {
+#pragma warning disable RS0030 // The benchmark runner's own usage text.
+            Console.WriteLine("usage: Hopline.Bench NAME [args]");
+            foreach (var (name, (about, _)) in Benchmarks)
+            {
+                Console.WriteLine($"  {name,-12} {about}");
+            }
+#pragma warning restore RS0030
+            return args.Length == 0 ? 0 : 2;
+        }
+
+        return bench.Run(args[1..]);
+    }
+}
