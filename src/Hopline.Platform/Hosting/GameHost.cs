@@ -7,6 +7,11 @@ public sealed record HostOptions
 
     /// <summary>Put the process-long statics back to their class defaults, as a new process would.</summary>
     public bool ResetStatics { get; init; } = true;
+
+    /// <summary>The folder for preferences and saves; null keeps them in memory only (tests).</summary>
+    public string? DataFolder { get; init; }
+
+    public string AssetsFolder { get; init; } = DataFolders.DefaultAssets;
 }
 
 /// <summary>
@@ -46,6 +51,8 @@ public sealed class GameHost
         Random = new GameRandom(options.Seed);
         Tasks = new TaskScheduler(this);
         Physics = new PhysicsWorld(this);
+        Folders = DataFolders.Open(options.DataFolder, options.AssetsFolder);
+        Preferences = new PreferencesStore(Folders.Data);
     }
 
     /// <summary>The running host.</summary>
@@ -62,6 +69,10 @@ public sealed class GameHost
     public TaskScheduler Tasks { get; }
 
     public PhysicsWorld Physics { get; }
+
+    public DataFolders Folders { get; }
+
+    public PreferencesStore Preferences { get; }
 
     /// <summary>Draws the frame; the desktop back end sets it, headless runs leave it empty.</summary>
     public Action? Render { get; set; }
@@ -249,6 +260,8 @@ public sealed class GameHost
             pendingScene = null;
             LoadSceneNow(scene);
         }
+
+        Preferences.SaveIfDue(Time.RealTimeExact);
     }
 
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="deltaSeconds"/> each.</summary>
@@ -267,6 +280,11 @@ public sealed class GameHost
         {
             Invoke(component, c => c.OnAppPause(paused), "OnAppPause");
         }
+
+        if (paused)
+        {
+            Preferences.Save();
+        }
     }
 
     public void SendAppFocus(bool focused)
@@ -275,6 +293,11 @@ public sealed class GameHost
         foreach (var component in Snapshot(HookMask.AppFocus))
         {
             Invoke(component, c => c.OnAppFocus(focused), "OnAppFocus");
+        }
+
+        if (!focused)
+        {
+            Preferences.Save();
         }
     }
 
@@ -285,6 +308,8 @@ public sealed class GameHost
         {
             Invoke(component, static c => c.OnAppQuit(), "OnAppQuit");
         }
+
+        Preferences.Save();
     }
 
     /// <summary>Calls <paramref name="call"/> on one component, logging (never rethrowing) what it throws.</summary>

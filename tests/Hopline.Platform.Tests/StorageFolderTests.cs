@@ -1,0 +1,50 @@
+namespace Hopline.Platform.Tests;
+
+public sealed class StorageFolderTests
+{
+    [Theory]
+    [InlineData(null, null, null, "/home/p", "/home/p/.local/share/hopline")]
+    [InlineData(null, null, "", "/home/p", "/home/p/.local/share/hopline")]
+    [InlineData(null, null, "relative/xdg", "/home/p", "/home/p/.local/share/hopline")]
+    [InlineData(null, null, "/xdg", "/home/p", "/xdg/hopline")]
+    [InlineData(null, "", "/xdg", "/home/p", "/xdg/hopline")]
+    [InlineData(null, "/env/dir", "/xdg", "/home/p", "/env/dir")]
+    [InlineData(null, "env-rel", "/xdg", "/home/p", "/work/env-rel")]
+    [InlineData("/arg/dir", "/env/dir", "/xdg", "/home/p", "/arg/dir")]
+    [InlineData("arg-rel", "/env/dir", null, "/home/p", "/work/arg-rel")]
+    [InlineData("", "/env/dir", null, "/home/p", "/env/dir")]
+    [InlineData(null, null, "/xdg", null, "/xdg/hopline")]
+    [InlineData(null, null, null, null, null)]
+    [InlineData(null, null, null, "relative-home", null)]
+    public void DataFolderIsChosenByArgumentThenEnvironmentThenXdgThenHome(
+        string? argument, string? hoplineDataDir, string? xdgDataHome, string? home, string? expected)
+    {
+        var environment = new Dictionary<string, string?>
+        {
+            ["HOPLINE_DATA_DIR"] = hoplineDataDir,
+            ["XDG_DATA_HOME"] = xdgDataHome,
+        };
+
+        Assert.Equal(expected, DataFolders.ResolveData(argument, name => environment.GetValueOrDefault(name), home, "/work"));
+    }
+
+    [Fact]
+    public void OpeningCreatesTheFolderAndRemovesOnlyOurUnfinishedSaves()
+    {
+        using var root = new TempFolder();
+        string data = Path.Combine(root.Path, "deep", "hopline");
+        Assert.Equal(data, DataFolders.Open(data, root.Path).Data);
+
+        string[] keep = ["preferences.json", "notes.tmp", "StoreData.dat"];
+        foreach (var name in keep)
+        {
+            File.WriteAllText(Path.Combine(data, name), name);
+        }
+
+        File.WriteAllText(AtomicFile.TempPathFor(Path.Combine(data, "StoreData.dat")), "half");
+        File.WriteAllText(AtomicFile.TempPathFor(Path.Combine(data, "preferences.json")), "half");
+
+        DataFolders.Open(data, root.Path);
+        Assert.Equal(keep.Order(), Directory.GetFiles(data).Select(Path.GetFileName).Order());
+    }
+}
