@@ -135,6 +135,43 @@ public sealed class LifecycleTests
         Assert.Equal(expectedSteps, counter.Steps);
     }
 
+    private sealed class Spawner : Component
+    {
+        public int Created { get; private set; }
+
+        protected internal override void OnCreated()
+        {
+            Created++;
+            SceneObject.AddComponent<StepCounter>();
+            SceneObject.AddComponent<StepCounter>();
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ComponentsAddedInOnCreatedAreCreatedOnceAndTheirCreatorOnlyOnce(bool inBatch)
+    {
+        var host = new GameHost();
+        var obj = host.CreateObject("owner");
+        if (inBatch)
+        {
+            host.BeginBatch();
+        }
+
+        var spawner = obj.AddComponent<Spawner>();
+        if (inBatch)
+        {
+            host.EndBatch();
+        }
+
+        var added = new List<StepCounter>();
+        obj.GetComponents(added);
+        Assert.Equal(1, spawner.Created);
+        Assert.Equal(2, added.Count);
+        Assert.All(added, c => Assert.True(c.IsActiveAndEnabled));
+    }
+
     private sealed class StepCounter : Component
     {
         public int Steps { get; private set; }

@@ -53,6 +53,7 @@ public sealed class GameHost
         Physics = new PhysicsWorld(this);
         Folders = DataFolders.Open(options.DataFolder, options.AssetsFolder);
         Preferences = new PreferencesStore(Folders.Data);
+        Audio = new AudioEngine();
     }
 
     /// <summary>The running host.</summary>
@@ -73,6 +74,9 @@ public sealed class GameHost
     public DataFolders Folders { get; }
 
     public PreferencesStore Preferences { get; }
+
+    /// <summary>The software mixer every audio source plays through.</summary>
+    public AudioEngine Audio { get; }
 
     /// <summary>Draws the frame; the desktop back end sets it, headless runs leave it empty.</summary>
     public Action? Render { get; set; }
@@ -132,23 +136,29 @@ public sealed class GameHost
             return;
         }
 
-        batchDepth = 0;
-
-        // onCreated may add components of its own; they join the end of this list.
-        for (int i = 0; i < pendingComponents.Count; i++)
+        // onCreated may add components of its own; the batch stays open so they join the end of this list.
+        batchDepth = 1;
+        try
         {
-            var component = pendingComponents[i];
-            if (component.IsDestroyed)
+            for (int i = 0; i < pendingComponents.Count; i++)
             {
-                continue;
+                var component = pendingComponents[i];
+                if (component.IsDestroyed || component.IsCreated)
+                {
+                    continue;
+                }
+
+                component.IsCreated = true;
+                Invoke(component, static c => c.OnCreated(), "OnCreated");
+                RefreshLive(component);
             }
 
-            component.IsCreated = true;
-            Invoke(component, static c => c.OnCreated(), "OnCreated");
-            RefreshLive(component);
+            pendingComponents.Clear();
         }
-
-        pendingComponents.Clear();
+        finally
+        {
+            batchDepth = 0;
+        }
     }
 
     /// <summary>Loads a scene by name: every object not marked to survive loads is destroyed, then the scene is built. Inside a frame it happens at the frame's end.</summary>
@@ -246,6 +256,7 @@ public sealed class GameHost
             CallHook(HookMask.Frame);
             Tasks.ResumeFrameWaits();
             CallHook(HookMask.LateFrame);
+            Audio.Advance(Time.UnscaledDeltaTime);
             DrawFrame();
             Tasks.ResumeEndOfFrameWaits();
             ProcessDestroys();

@@ -1,0 +1,156 @@
+namespace Hopline.Platform;
+
+/// <summary>
+/// Plays one <see cref="AudioClip"/> at a time through the host's mixer, optionally into a mixer group.
+/// Pitch resamples (linear interpolation), so 2 plays an octave higher and twice as fast.
+/// A source stops when it is disabled or its object deactivated.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    public const float MaxPitch = 3f;
+
+    private AudioClip? clip;
+    private float volume = 1f;
+    private float pitch = 1f;
+    private float lastGain;
+    private double position;
+
+    /// <summary>The clip played; changing it stops the source.</summary>
+    public AudioClip? Clip
+    {
+        get => clip;
+        set
+        {
+            if (clip == value)
+            {
+                return;
+            }
+
+            Stop();
+            clip = value;
+        }
+    }
+
+    /// <summary>Loudness 0..1 (values outside are clamped); changes are ramped over one mixing pass, so fades never click.</summary>
+    public float Volume
+    {
+        get => volume;
+        set => volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Playback speed 0..3; 1 is the clip as recorded.</summary>
+    public float Pitch
+    {
+        get => pitch;
+        set => pitch = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, MaxPitch);
+    }
+
+    /// <summary>Starts over at the end; may change while playing (turned off, the clip plays to its end and stops).</summary>
+    public bool Loop { get; set; }
+
+    public bool IsPlaying { get; private set; }
+
+    /// <summary>The mixer group the sound goes through; null sends it straight to the output.</summary>
+    public AudioMixerGroup? OutputGroup { get; set; }
+
+    /// <summary>Playback position in seconds of the clip.</summary>
+    public float PlaybackTime => clip is null ? 0f : (float)(position / clip.SampleRate);
+
+    /// <summary>Plays the clip from its start (again, if it was playing). Without a clip, or on a disabled source, nothing plays.</summary>
+    public void Play()
+    {
+        if (clip is null || IsDestroyed || !Enabled || !SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        position = 0;
+        lastGain = volume;
+        IsPlaying = true;
+        Host.Audio.StartVoice(this);
+    }
+
+    public void Stop()
+    {
+        if (!IsPlaying)
+        {
+            return;
+        }
+
+        IsPlaying = false;
+        position = 0;
+        Host.Audio.StopVoice(this);
+    }
+
+    protected internal override void OnDisabled() => Stop();
+
+    internal void OnVoiceEnded()
+    {
+        IsPlaying = false;
+        position = 0;
+    }
+
+    /// <summary>Adds the next <paramref name="frames"/> of the clip to an interleaved stereo bus; false when the clip has ended.</summary>
+    internal bool MixInto(Span<float> bus, int frames, int outputRate)
+    {
+        var sound = clip;
+        if (sound is null || sound.Frames == 0)
+        {
+            return false;
+        }
+
+        var data = sound.Samples;
+        int length = sound.Frames;
+        bool stereo = sound.Channels == 2;
+        double step = pitch * (double)sound.SampleRate / outputRate;
+        const float scale = 1f / 32768f;
+        float gain = lastGain * scale;
+        float gainStep = (volume - lastGain) * scale / frames;
+        lastGain = volume;
+        double pos = position;
+
+        for (int i = 0; i < frames; i++)
+        {
+            int index = (int)pos;
+            float frac = (float)(pos - index);
+            int next = index + 1;
+            bool hasNext = next < length || Loop;
+            if (next >= length)
+            {
+                next = 0;
+            }
+
+            if (stereo)
+            {
+                float l0 = data[2 * index], r0 = data[(2 * index) + 1];
+                float l1 = hasNext ? data[2 * next] : 0f, r1 = hasNext ? data[(2 * next) + 1] : 0f;
+                bus[2 * i] += (l0 + ((l1 - l0) * frac)) * gain;
+                bus[(2 * i) + 1] += (r0 + ((r1 - r0) * frac)) * gain;
+            }
+            else
+            {
+                float s0 = data[index];
+                float s1 = hasNext ? data[next] : 0f;
+                float v = (s0 + ((s1 - s0) * frac)) * gain;
+                bus[2 * i] += v;
+                bus[(2 * i) + 1] += v;
+            }
+
+            gain += gainStep;
+            pos += step;
+            if (pos >= length)
+            {
+                if (!Loop)
+                {
+                    position = 0;
+                    return false;
+                }
+
+                pos %= length;
+            }
+        }
+
+        position = pos;
+        return true;
+    }
+}
