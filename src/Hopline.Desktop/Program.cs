@@ -16,9 +16,23 @@ internal static class Program
         }
 
         Log.AddSink(new ConsoleLogSink());
-        var host = new GameHost();
-        host.RunFrames(frames);
-        Log.Info($"Ran {frames} frames.");
+        string? dataFolder = DataFolders.ResolveDataForProcess(args);
+        InstanceLock? instanceLock = null;
+        if (dataFolder is not null && !InstanceLock.TryAcquire(dataFolder, out instanceLock))
+        {
+            Console.Error.WriteLine($"Hopline is already running with the data folder '{dataFolder}'. Close that copy first, or start this one with --data-dir and another folder.");
+            return 3;
+        }
+
+        using (instanceLock)
+        using (dataFolder is null ? null : FileLogSink.Attach(dataFolder))
+        {
+            var host = new GameHost(new HostOptions { DataFolder = dataFolder });
+            host.RunFrames(frames);
+            host.SendAppQuit();
+            Log.Info($"Ran {frames} frames.");
+        }
+
         return 0;
     }
 }

@@ -118,3 +118,90 @@ public sealed class ConsoleLogSink : ILogSink
         writer.WriteLine(level == LogLevel.Error ? "ERROR " + message : message);
     }
 }
+
+/// <summary>
+/// Appends lines to "hopline.log" in the data folder, so a player's problem can be read after the game closed.
+/// The file stays bounded: at start-up a log past <see cref="RollSize"/> becomes "hopline.log.1" (replacing the
+/// older one), and one session writes at most <see cref="SessionLimit"/> bytes, so a fault repeating every frame
+/// cannot fill the disk.
+/// </summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    public const string FileName = "hopline.log";
+    public const long RollSize = 1L << 20;
+    public const long SessionLimit = 4L << 20;
+
+    private readonly StreamWriter writer;
+    private long written;
+    private bool full;
+
+    private FileLogSink(StreamWriter writer) => this.writer = writer;
+
+    /// <summary>Opens the log of <paramref name="folder"/> and attaches it to <see cref="Log"/>; null (logged) when it cannot be written.</summary>
+    public static FileLogSink? Attach(string folder)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        string path = Path.Combine(folder, FileName);
+        FileLogSink sink;
+        try
+        {
+            var existing = new FileInfo(path);
+            if (existing.Exists && existing.Length > RollSize)
+            {
+                File.Move(path, path + ".1", overwrite: true);
+            }
+
+            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            sink = new FileLogSink(new StreamWriter(stream, new System.Text.UTF8Encoding(false)) { AutoFlush = true });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[Log]: Cannot write '{path}' ({e.Message}); the log goes to the console only.");
+            return null;
+        }
+
+        sink.Write(LogLevel.Info, $"--- Hopline started (process {Environment.ProcessId}) ---");
+        Log.AddSink(sink);
+        return sink;
+    }
+
+    public void Write(LogLevel level, string message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        lock (writer)
+        {
+            if (full)
+            {
+                return;
+            }
+
+            written += message.Length + 7;
+            if (written > SessionLimit)
+            {
+                full = true;
+                message = "[Log]: This session's log reached its size limit; further lines go to the console only.";
+                level = LogLevel.Error;
+            }
+
+            try
+            {
+                writer.WriteLine(level == LogLevel.Error ? "ERROR " + message : message);
+            }
+            catch (IOException)
+            {
+                // A full or vanished disk: the console still has every line.
+                full = true;
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveSink(this);
+        lock (writer)
+        {
+            full = true;
+            writer.Dispose();
+        }
+    }
+}

@@ -105,6 +105,12 @@ public sealed class DataFolders
         string? home = Environment.GetEnvironmentVariable("HOME") is { Length: > 0 } h
             ? h
             : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return ResolveData(argument, Environment.GetEnvironmentVariable, home, Environment.CurrentDirectory);
+        string? data = ResolveData(argument, Environment.GetEnvironmentVariable, home, Environment.CurrentDirectory);
+        if (data is null)
+        {
+            Log.Error($"[DataFolder]: No home folder is known; set {DataDirEnvironmentVariable} or use {DataDirArgument} to keep preferences and saves. This session keeps them in memory only.");
+        }
+
+        return data;
     }
 }
