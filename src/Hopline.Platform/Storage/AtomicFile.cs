@@ -32,10 +32,15 @@ public static partial class AtomicFile
 
             File.Move(temp, fullPath, overwrite: true);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (IOException)
         {
             TryDelete(temp);
-            throw e as IOException ?? new IOException($"Writing '{fullPath}' failed: {e.Message}", e);
+            throw;
+        }
+        catch (Exception e) when (e is UnauthorizedAccessException or NotSupportedException)
+        {
+            TryDelete(temp);
+            throw new IOException($"Writing '{fullPath}' failed: {e.Message}", e);
         }
 
         SyncFolder(folder);
