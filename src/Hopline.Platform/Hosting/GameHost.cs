@@ -54,6 +54,7 @@ public sealed class GameHost
         Folders = DataFolders.Open(options.DataFolder, options.AssetsFolder);
         Preferences = new PreferencesStore(Folders.Data);
         Audio = new AudioEngine();
+        Ui = new UiSystem(this);
     }
 
     /// <summary>The running host.</summary>
@@ -77,6 +78,9 @@ public sealed class GameHost
 
     /// <summary>The software mixer every audio source plays through.</summary>
     public AudioEngine Audio { get; }
+
+    /// <summary>The canvases, the text measurer and the UI's pointer dispatch.</summary>
+    public UiSystem Ui { get; }
 
     /// <summary>Draws the frame; the desktop back end sets it, headless runs leave it empty.</summary>
     public Action? Render { get; set; }
@@ -253,6 +257,7 @@ public sealed class GameHost
                 }
             }
 
+            Ui.ProcessPointer();
             CallHook(HookMask.Frame);
             Tasks.ResumeFrameWaits();
             CallHook(HookMask.LateFrame);

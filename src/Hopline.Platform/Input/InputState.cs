@@ -103,6 +103,8 @@ public static class Input
 
     public static Vec2 PointerPosition => State.PointerPosition;
 
+    public static float ScrollDelta => State.ScrollDelta;
+
     public static bool BackPressed => State.BackPressed;
 
     public static Vec2 ScreenSize => State.ScreenSize;
