@@ -1,0 +1,66 @@
+using Hopline.Platform;
+
+namespace Tolvane;
+
+/// <summary>Turns an object's world Euler angles (degrees), component by component and without wrapping.</summary>
+public sealed class TweenCaseTransfomRotateAngle : TweenCaseVectorFunction<Transform>
+{
+    public TweenCaseTransfomRotateAngle(Transform tweenObject, Vec3 resultValue)
+        : base(tweenObject, resultValue) => startValue = tweenObject.EulerAngles;
+
+    protected override void Apply(Vec3 value) => tweenObject.EulerAngles = value;
+}
+
+/// <summary>Turns an object's local Euler angles (degrees), component by component and without wrapping.</summary>
+public sealed class TweenCaseTransfomLocalRotateAngle : TweenCaseVectorFunction<Transform>
+{
+    public TweenCaseTransfomLocalRotateAngle(Transform tweenObject, Vec3 resultValue)
+        : base(tweenObject, resultValue) => startValue = tweenObject.LocalEulerAngles;
+
+    protected override void Apply(Vec3 value) => tweenObject.LocalEulerAngles = value;
+}
+
+/// <summary>
+/// A rotation interpolated component by component, unclamped and normalised. The result is taken on the start's
+/// side of the sphere (q and −q are the same rotation), so the turn goes the short way and never through zero.
+/// </summary>
+public abstract class TweenCaseRotationFunction : TweenCaseFunction<Transform, Quaternion>
+{
+    protected TweenCaseRotationFunction(Transform tweenObject, Quaternion resultValue)
+        : base(tweenObject, resultValue)
+    {
+    }
+
+    public override void Invoke()
+    {
+        float t = Interpolate(state);
+        var to = Quaternion.Dot(startValue, resultValue) < 0f ? Quaternion.Negate(resultValue) : resultValue;
+        Apply(Quaternion.Normalize(new Quaternion(
+            startValue.X + ((to.X - startValue.X) * t),
+            startValue.Y + ((to.Y - startValue.Y) * t),
+            startValue.Z + ((to.Z - startValue.Z) * t),
+            startValue.W + ((to.W - startValue.W) * t))));
+    }
+
+    public override void DefaultComplete() => Apply(resultValue);
+
+    protected abstract void Apply(Quaternion value);
+}
+
+/// <summary>Turns an object's world rotation.</summary>
+public sealed class TweenCaseTransfomRotateQuaternion : TweenCaseRotationFunction
+{
+    public TweenCaseTransfomRotateQuaternion(Transform tweenObject, Quaternion resultValue)
+        : base(tweenObject, resultValue) => startValue = tweenObject.Rotation;
+
+    protected override void Apply(Quaternion value) => tweenObject.Rotation = value;
+}
+
+/// <summary>Turns an object's local rotation.</summary>
+public sealed class TweenCaseTransfomLocalRotate : TweenCaseRotationFunction
+{
+    public TweenCaseTransfomLocalRotate(Transform tweenObject, Quaternion resultValue)
+        : base(tweenObject, resultValue) => startValue = tweenObject.LocalRotation;
+
+    protected override void Apply(Quaternion value) => tweenObject.LocalRotation = value;
+}
