@@ -22,52 +22,45 @@ public abstract class TweenCaseFunction<TBaseObject, TValue> : TweenCase
 }
 
 /// <summary>
-/// A float property written at each step with start + (result − start) × eased progress, unclamped so that
+/// A property written at each step with start + (result − start) × eased progress, unclamped so that
 /// overshooting easings overshoot, and with the exact result on completion.
 /// </summary>
-public abstract class TweenCaseFloatFunction<TBaseObject> : TweenCaseFunction<TBaseObject, float>
+public abstract class TweenCaseLerpFunction<TBaseObject, TValue> : TweenCaseFunction<TBaseObject, TValue>
     where TBaseObject : class
 {
-    protected TweenCaseFloatFunction(TBaseObject tweenObject, float resultValue)
+    protected TweenCaseLerpFunction(TBaseObject tweenObject, TValue resultValue)
         : base(tweenObject, resultValue)
     {
     }
 
-    public override void Invoke() => Apply(startValue + ((resultValue - startValue) * Interpolate(state)));
+    public override void Invoke() => Apply(Lerp(startValue, resultValue, Interpolate(state)));
 
     public override void DefaultComplete() => Apply(resultValue);
 
-    protected abstract void Apply(float value);
+    protected abstract TValue Lerp(TValue from, TValue to, float t);
+
+    protected abstract void Apply(TValue value);
 }
 
-/// <summary>A vector property interpolated component by component, unclamped; the exact result on completion.</summary>
-public abstract class TweenCaseVectorFunction<TBaseObject> : TweenCaseFunction<TBaseObject, Vec3>
+public abstract class TweenCaseFloatFunction<TBaseObject>(TBaseObject tweenObject, float resultValue)
+    : TweenCaseLerpFunction<TBaseObject, float>(tweenObject, resultValue)
     where TBaseObject : class
 {
-    protected TweenCaseVectorFunction(TBaseObject tweenObject, Vec3 resultValue)
-        : base(tweenObject, resultValue)
-    {
-    }
-
-    public override void Invoke() => Apply(startValue + ((resultValue - startValue) * Interpolate(state)));
-
-    public override void DefaultComplete() => Apply(resultValue);
-
-    protected abstract void Apply(Vec3 value);
+    protected override float Lerp(float from, float to, float t) => from + ((to - from) * t);
 }
 
-/// <summary>A colour property, its four components interpolated unclamped; the exact result on completion.</summary>
-public abstract class TweenCaseColorFunction<TBaseObject> : TweenCaseFunction<TBaseObject, ColorRgba>
+/// <summary>Vectors interpolate component by component.</summary>
+public abstract class TweenCaseVectorFunction<TBaseObject>(TBaseObject tweenObject, Vec3 resultValue)
+    : TweenCaseLerpFunction<TBaseObject, Vec3>(tweenObject, resultValue)
     where TBaseObject : class
 {
-    protected TweenCaseColorFunction(TBaseObject tweenObject, ColorRgba resultValue)
-        : base(tweenObject, resultValue)
-    {
-    }
+    protected override Vec3 Lerp(Vec3 from, Vec3 to, float t) => from + ((to - from) * t);
+}
 
-    public override void Invoke() => Apply(ColorRgba.LerpUnclamped(startValue, resultValue, Interpolate(state)));
-
-    public override void DefaultComplete() => Apply(resultValue);
-
-    protected abstract void Apply(ColorRgba value);
+/// <summary>Colours interpolate their four components.</summary>
+public abstract class TweenCaseColorFunction<TBaseObject>(TBaseObject tweenObject, ColorRgba resultValue)
+    : TweenCaseLerpFunction<TBaseObject, ColorRgba>(tweenObject, resultValue)
+    where TBaseObject : class
+{
+    protected override ColorRgba Lerp(ColorRgba from, ColorRgba to, float t) => ColorRgba.LerpUnclamped(from, to, t);
 }

@@ -24,27 +24,22 @@ public sealed class TweenCaseTransfomLocalRotateAngle : TweenCaseVectorFunction<
 /// A rotation interpolated component by component, unclamped and normalised. The result is taken on the start's
 /// side of the sphere (q and −q are the same rotation), so the turn goes the short way and never through zero.
 /// </summary>
-public abstract class TweenCaseRotationFunction : TweenCaseFunction<Transform, Quaternion>
+public abstract class TweenCaseRotationFunction(Transform tweenObject, Quaternion resultValue)
+    : TweenCaseLerpFunction<Transform, Quaternion>(tweenObject, resultValue)
 {
-    protected TweenCaseRotationFunction(Transform tweenObject, Quaternion resultValue)
-        : base(tweenObject, resultValue)
+    protected override Quaternion Lerp(Quaternion from, Quaternion to, float t)
     {
+        if (Quaternion.Dot(from, to) < 0f)
+        {
+            to = Quaternion.Negate(to);
+        }
+
+        return Quaternion.Normalize(new Quaternion(
+            from.X + ((to.X - from.X) * t),
+            from.Y + ((to.Y - from.Y) * t),
+            from.Z + ((to.Z - from.Z) * t),
+            from.W + ((to.W - from.W) * t)));
     }
-
-    public override void Invoke()
-    {
-        float t = Interpolate(state);
-        var to = Quaternion.Dot(startValue, resultValue) < 0f ? Quaternion.Negate(resultValue) : resultValue;
-        Apply(Quaternion.Normalize(new Quaternion(
-            startValue.X + ((to.X - startValue.X) * t),
-            startValue.Y + ((to.Y - startValue.Y) * t),
-            startValue.Z + ((to.Z - startValue.Z) * t),
-            startValue.W + ((to.W - startValue.W) * t))));
-    }
-
-    public override void DefaultComplete() => Apply(resultValue);
-
-    protected abstract void Apply(Quaternion value);
 }
 
 /// <summary>Turns an object's world rotation.</summary>
