@@ -68,6 +68,39 @@ public static class TweenExtensions
     public static TweenCase DOLookAt2D(this Transform tweenObject, Vec3 resultValue, LookAtType type, float time, bool unscaledTime = false, TweenType tweenType = TweenType.Update) =>
         Start(new TweenCaseTransfomLookAt2D(tweenObject, resultValue, type), time, unscaledTime, tweenType);
 
+    /// <summary>Moves the anchored position to (x, y); z is not used.</summary>
+    public static TweenCase DOAnchoredPosition(this UiRect tweenObject, Vec3 resultValue, float time, bool unscaledTime = false, TweenType tweenType = TweenType.Update) =>
+        Start(new TweenCaseRectTransformAnchoredPosition(tweenObject, resultValue), time, unscaledTime, tweenType);
+
+    /// <summary>Resizes to (x, y); z is not used.</summary>
+    public static TweenCase DOSize(this UiRect tweenObject, Vec3 resultValue, float time, bool unscaledTime = false, TweenType tweenType = TweenType.Update) =>
+        Start(new TweenCaseRectTransformSizeScale(tweenObject, new Vec2(resultValue.X, resultValue.Y)), time, unscaledTime, tweenType);
+
+    /// <summary>Resizes to the current size times <paramref name="resultValue"/>.</summary>
+    public static TweenCase DOSizeScale(this UiRect tweenObject, float resultValue, float time, bool unscaledTime = false, TweenType tweenType = TweenType.Update)
+    {
+        ArgumentNullException.ThrowIfNull(tweenObject);
+        return Start(new TweenCaseRectTransformSizeScale(tweenObject, tweenObject.SizeDelta * resultValue), time, unscaledTime, tweenType);
+    }
+
+    public static TweenCase DOColor(this UiImage tweenObject, ColorRgba resultValue, float time, bool unscaledTime = false, TweenType tweenType = TweenType.Update) =>
+        Start(new TweenCaseImageColor(tweenObject, resultValue), time, unscaledTime, tweenType);
+
+    public static TweenCase DOFade(this UiImage tweenObject, float resultValue, float time, bool unscaledTime = false, TweenType tweenType = TweenType.Update) =>
+        Start(new TweenCaseImageFade(tweenObject, resultValue), time, unscaledTime, tweenType);
+
+    public static TweenCase DOColor(this UiText tweenObject, ColorRgba resultValue, float time, bool unscaledTime = false, TweenType tweenType = TweenType.Update) =>
+        Start(new TweenCaseTextColor(tweenObject, resultValue), time, unscaledTime, tweenType);
+
+    public static TweenCase DOFade(this UiText tweenObject, float resultValue, float time, bool unscaledTime = false, TweenType tweenType = TweenType.Update) =>
+        Start(new TweenCaseTextFade(tweenObject, resultValue), time, unscaledTime, tweenType);
+
+    public static TweenCase DOFontSize(this UiText tweenObject, int resultValue, float time, bool unscaledTime = false, TweenType tweenType = TweenType.Update) =>
+        Start(new TweenCaseTextFontSize(tweenObject, resultValue), time, unscaledTime, tweenType);
+
+    public static TweenCase DOFade(this UiCanvasGroup tweenObject, float resultValue, float time, bool unscaledTime = false, TweenType tweenType = TweenType.Update) =>
+        Start(new TweenCaseCanvasGroupFade(tweenObject, resultValue), time, unscaledTime, tweenType);
+
     /// <summary>A tween of any value: <paramref name="action"/> gets the start, the result and the eased progress. The target is not used.</summary>
     public static TweenCase DOAction<T>(this object tweenObject, Action<T, T, float> action, T startValue, T resultValue, float time, bool unscaledTime = false, TweenType tweenType = TweenType.Update) =>
         Start(new TweenCaseAction<T>(action, startValue, resultValue), time, unscaledTime, tweenType);

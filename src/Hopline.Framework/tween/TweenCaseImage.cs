@@ -1,0 +1,29 @@
+using Hopline.Platform;
+
+namespace Tolvane;
+
+public sealed class TweenCaseImageColor : TweenCaseColorFunction<UiImage>
+{
+    public TweenCaseImageColor(UiImage tweenObject, ColorRgba resultValue)
+        : base(tweenObject, resultValue) => startValue = tweenObject.Color;
+
+    protected override void Apply(ColorRgba value) => tweenObject.Color = value;
+}
+
+/// <summary>Fades a UI image's alpha; red, green and blue are read afresh at each write.</summary>
+public sealed class TweenCaseImageFade : TweenCaseFloatFunction<UiImage>
+{
+    public TweenCaseImageFade(UiImage tweenObject, float resultValue)
+        : base(tweenObject, resultValue) => startValue = tweenObject.Color.A;
+
+    protected override void Apply(float value) => tweenObject.SetAlpha(value);
+}
+
+/// <summary>Fills a UI image; the amount is kept in [0, 1] even when the easing overshoots.</summary>
+public sealed class TweenCaseImageFill : TweenCaseFloatFunction<UiImage>
+{
+    public TweenCaseImageFill(UiImage tweenObject, float resultValue)
+        : base(tweenObject, resultValue) => startValue = tweenObject.FillAmount;
+
+    protected override void Apply(float value) => tweenObject.FillAmount = Math.Clamp(value, 0f, 1f);
+}
