@@ -182,4 +182,32 @@ public sealed class LifecycleTests
 
         protected internal override void OnPhysicsStep() => Steps++;
     }
+
+    private sealed class CopyMaker : Component
+    {
+        public static Template? Copy { get; set; }
+
+        public SceneObject? Made { get; private set; }
+
+        protected internal override void OnCreated()
+        {
+            Recorder.Events.Add("spawner:created");
+            Made = Host.Instantiate(Copy!);
+            Made.SetActive(false);
+        }
+    }
+
+    [Fact]
+    public void CopyMadeInsideOnCreatedRunsItsHooksBeforeInstantiateReturnsAndLaterComponentsOnce()
+    {
+        Recorder.Events.Clear();
+        var host = new GameHost();
+        CopyMaker.Copy = new Template("copy", root => root.AddComponent<Recorder>().Id = "copy");
+        host.BeginBatch();
+        var spawner = host.CreateObject("s").AddComponent<CopyMaker>();
+        host.CreateObject("later").AddComponent<Recorder>().Id = "later";
+        host.EndBatch();
+        Assert.Equal(["spawner:created", "copy:created", "copy:enabled", "copy:disabled", "later:created", "later:enabled"], Recorder.Events);
+        Assert.False(spawner.Made!.ActiveSelf);
+    }
 }

@@ -26,6 +26,7 @@ public sealed class GameHost
     private readonly List<SceneObject> objects = [];
     private readonly List<Component?> components = [];
     private readonly List<Component> pendingComponents = [];
+    private readonly Stack<int> batchStarts = new();
     private readonly List<Component> pendingStarts = [];
     private readonly List<SceneObject> destroyQueue = [];
     private readonly List<Component> componentDestroyQueue = [];
@@ -131,7 +132,13 @@ public sealed class GameHost
     }
 
     /// <summary>Holds back onCreated and onEnabled of new components until the outermost batch ends, so builders can wire references first.</summary>
-    public void BeginBatch() => batchDepth++;
+    public void BeginBatch()
+    {
+        if (batchDepth++ == 0)
+        {
+            batchStarts.Push(pendingComponents.Count);
+        }
+    }
 
     public void EndBatch()
     {
@@ -140,29 +147,25 @@ public sealed class GameHost
             return;
         }
 
-        // onCreated may add components of its own; the batch stays open so they join the end of this list.
-        batchDepth = 1;
-        try
-        {
-            for (int i = 0; i < pendingComponents.Count; i++)
-            {
-                var component = pendingComponents[i];
-                if (component.IsDestroyed || component.IsCreated)
-                {
-                    continue;
-                }
+        batchDepth = 0;
 
-                component.IsCreated = true;
-                Invoke(component, static c => c.OnCreated(), "OnCreated");
-                RefreshLive(component);
+        // Only what this batch pended: an onCreated that copies a template or adds a component opens a batch of
+        // its own, which wakes its components before returning and leaves the rest of this list to this pass.
+        int first = batchStarts.Count > 0 ? batchStarts.Pop() : 0;
+        for (int i = first; i < pendingComponents.Count; i++)
+        {
+            var component = pendingComponents[i];
+            if (component.IsDestroyed || component.IsCreated)
+            {
+                continue;
             }
 
-            pendingComponents.Clear();
+            component.IsCreated = true;
+            Invoke(component, static c => c.OnCreated(), "OnCreated");
+            RefreshLive(component);
         }
-        finally
-        {
-            batchDepth = 0;
-        }
+
+        pendingComponents.RemoveRange(first, pendingComponents.Count - first);
     }
 
     /// <summary>Loads a scene by name: every object not marked to survive loads is destroyed, then the scene is built. Inside a frame it happens at the frame's end.</summary>
@@ -355,10 +358,15 @@ public sealed class GameHost
         component.Bind(owner);
         owner.ComponentList.Add(component);
         InsertComponent(component);
-        pendingComponents.Add(component);
-        if (batchDepth == 0)
+        bool standalone = batchDepth == 0;
+        if (standalone)
         {
             BeginBatch();
+        }
+
+        pendingComponents.Add(component);
+        if (standalone)
+        {
             EndBatch();
         }
     }
