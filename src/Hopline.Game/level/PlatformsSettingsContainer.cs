@@ -89,18 +89,8 @@ public sealed class PlatformsSettingsContainer
     public SpawnQueue GetStandartPlatformSpawnQueue(PlatformSpawnSettings settings, float platformHeight)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        int maxGap = SpawnSettingsHandler.MaxAllowedPlatformsOffset;
-        int budget = SpawnSettingsHandler.AdditionalSpaceBeforePlatform;
-        int gap = DrawGap(maxGap);
-        if (gap + budget > maxGap)
-        {
-            gap = maxGap - budget;
-        }
-
+        var (gap, basic, extra, pre) = DrawRun(settings, SpawnSettingsHandler.MaxAllowedPlatformsOffset, SpawnSettingsHandler.AdditionalSpaceBeforePlatform);
         SpawnSettingsHandler.AdditionalSpaceBeforePlatform = 0;
-        int basic = settings.GetRandomBasicPlatformsAmount();
-        int extra = settings.GetRandomExtraPlatformsAmount();
-        int pre = Rand.Range(0, extra);
 
         // Gaps and shield columns would break the budget as main columns; such a mix places plain ones.
         var mainType = settings.basicPlatformType is PlatformType.Shield or PlatformType.Background
@@ -129,15 +119,7 @@ public sealed class PlatformsSettingsContainer
         ArgumentNullException.ThrowIfNull(settings);
         int maxGap = SpawnSettingsHandler.MaxAllowedPlatformsOffset;
         int budget = SpawnSettingsHandler.AdditionalSpaceBeforePlatform;
-        int gap = DrawGap(maxGap);
-        if (gap + budget > maxGap)
-        {
-            gap = maxGap - budget;
-        }
-
-        int basic = settings.GetRandomBasicPlatformsAmount();
-        int extra = settings.GetRandomExtraPlatformsAmount();
-        int pre = Rand.Range(0, extra);
+        var (gap, basic, extra, pre) = DrawRun(settings, maxGap, budget);
         if (pre == 0 && gap + basic + budget > maxGap)
         {
             pre = 1;
@@ -167,18 +149,8 @@ public sealed class PlatformsSettingsContainer
     public SpawnQueue GetMobPlatformSpawnQueue(PlatformSpawnSettings settings, float platformHeight)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        int maxGap = SpawnSettingsHandler.MaxAllowedPlatformsOffset;
-        int budget = SpawnSettingsHandler.AdditionalSpaceBeforePlatform;
-        int gap = DrawGap(maxGap);
-        if (gap + budget > maxGap)
-        {
-            gap = maxGap - budget;
-        }
-
+        var (gap, basic, extra, pre) = DrawRun(settings, SpawnSettingsHandler.MaxAllowedPlatformsOffset, SpawnSettingsHandler.AdditionalSpaceBeforePlatform);
         SpawnSettingsHandler.AdditionalSpaceBeforePlatform = 0;
-        int basic = settings.GetRandomBasicPlatformsAmount();
-        int extra = settings.GetRandomExtraPlatformsAmount();
-        int pre = Rand.Range(0, extra);
 
         block.Clear();
         AddGaps(gap, platformHeight);
@@ -245,6 +217,20 @@ public sealed class PlatformsSettingsContainer
         }
 
         return items;
+    }
+
+    /// <summary>The gap, cut to what the previous block left, then the main columns, the plain ones and how many of those go first.</summary>
+    private (int Gap, int Basic, int Extra, int Pre) DrawRun(PlatformSpawnSettings settings, int maxGap, int budget)
+    {
+        int gap = DrawGap(maxGap);
+        if (gap + budget > maxGap)
+        {
+            gap = maxGap - budget;
+        }
+
+        int basic = settings.GetRandomBasicPlatformsAmount();
+        int extra = settings.GetRandomExtraPlatformsAmount();
+        return (gap, basic, extra, Rand.Range(0, extra));
     }
 
     private int DrawGap(int maxGap) => (int)(GetRandomDistanceRatio() * maxGap);
