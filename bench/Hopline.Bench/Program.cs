@@ -5,6 +5,7 @@ internal static class Program
 {
     private static readonly Dictionary<string, (string About, Func<string[], int> Run)> Benchmarks = new()
     {
+        ["tween"] = ("one pass over 500 running tweens (time and allocations per pass)", TweenPassBenchmark.Run),
     };
 
     private static int Main(string[] args)
