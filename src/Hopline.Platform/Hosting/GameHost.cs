@@ -408,8 +408,6 @@ public sealed class GameHost
         {
             RefreshLive(list[i]);
         }
-
-        Physics.OnActiveChanged(sceneObject);
     }
 
     private void InsertComponent(Component component)

@@ -12,11 +12,14 @@ public sealed class Collision2D
 
     public string OtherTag => OtherCollider.SceneObject.Tag;
 
+    /// <summary>The other side's body, or null for a collider without one.</summary>
+    public Rigidbody2D? OtherRigidbody { get; internal set; }
+
     /// <summary>Contact normal pointing from the other collider toward the receiver.</summary>
     public Vec2 Normal { get; internal set; }
 
     public Vec2 Point { get; internal set; }
 
-    /// <summary>Velocity of the receiver relative to the other body at the moment of contact.</summary>
+    /// <summary>Velocity of the receiver relative to the other body before the step that touched.</summary>
     public Vec2 RelativeVelocity { get; internal set; }
 }
