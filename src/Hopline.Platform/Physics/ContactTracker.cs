@@ -184,21 +184,9 @@ internal sealed class ContactTracker
     };
 
     /// <summary>A begin or stay is dropped when a callback before it already ended its pair.</summary>
-    private bool IsCurrent(in PhysicsEvent e) => index.TryGetValue(e.Key, out int i) && pairs[i].Serial == e.Serial;
+    private bool IsCurrent(in PhysicsEvent e) => index.TryGetValue(e.Pair.Key, out int i) && pairs[i].Serial == e.Pair.Serial;
 
-    private void Enqueue(PhysicsEventKind kind, in Pair pair) => queue.Add(new PhysicsEvent
-    {
-        Kind = kind,
-        A = pair.A,
-        B = pair.B,
-        RigidbodyA = pair.RigidbodyA,
-        RigidbodyB = pair.RigidbodyB,
-        Key = pair.Key,
-        Serial = pair.Serial,
-        Normal = pair.Normal,
-        Point = pair.Point,
-        RelativeVelocity = pair.RelativeVelocity,
-    });
+    private void Enqueue(PhysicsEventKind kind, in Pair pair) => queue.Add(new PhysicsEvent(kind, pair));
 
     private void Kill(ref Pair pair)
     {
@@ -259,18 +247,18 @@ internal sealed class ContactTracker
 
     private void Deliver(in PhysicsEvent e, bool sideA)
     {
-        var self = sideA ? e.A : e.B;
-        var other = sideA ? e.B : e.A;
-        var selfBody = sideA ? e.RigidbodyA : e.RigidbodyB;
-        bool solid = e.Kind is PhysicsEventKind.ContactBegin or PhysicsEventKind.ContactStay or PhysicsEventKind.ContactEnd;
-        if (solid)
+        var pair = e.Pair;
+        var self = sideA ? pair.A : pair.B;
+        var other = sideA ? pair.B : pair.A;
+        var selfBody = sideA ? pair.RigidbodyA : pair.RigidbodyB;
+        if (!pair.Trigger)
         {
             collision.Collider = self;
             collision.OtherCollider = other;
-            collision.OtherRigidbody = sideA ? e.RigidbodyB : e.RigidbodyA;
-            collision.Normal = sideA ? -e.Normal : e.Normal;
-            collision.Point = e.Point;
-            collision.RelativeVelocity = sideA ? e.RelativeVelocity : -e.RelativeVelocity;
+            collision.OtherRigidbody = sideA ? pair.RigidbodyB : pair.RigidbodyA;
+            collision.Normal = sideA ? -pair.Normal : pair.Normal;
+            collision.Point = pair.Point;
+            collision.RelativeVelocity = sideA ? pair.RelativeVelocity : -pair.RelativeVelocity;
         }
 
         // The body's object hears of its child colliders' contacts too.
@@ -350,17 +338,5 @@ internal sealed class ContactTracker
         public Vec2 RelativeVelocity;
     }
 
-    private struct PhysicsEvent
-    {
-        public PhysicsEventKind Kind;
-        public Collider2D A;
-        public Collider2D B;
-        public Rigidbody2D? RigidbodyA;
-        public Rigidbody2D? RigidbodyB;
-        public ulong Key;
-        public int Serial;
-        public Vec2 Normal;
-        public Vec2 Point;
-        public Vec2 RelativeVelocity;
-    }
+    private readonly record struct PhysicsEvent(PhysicsEventKind Kind, Pair Pair);
 }
