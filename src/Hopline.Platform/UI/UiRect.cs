@@ -61,7 +61,8 @@ public sealed class UiRect : Component
 
     public bool ContainsScreenPoint(Vec2 screen) => Placement.ContainsScreenPoint(screen);
 
-    internal UiPlacement PlaceIn(in UiPlacement parent)
+    /// <summary>Where this rectangle sits inside a parent placed at <paramref name="parent"/>.</summary>
+    public UiPlacement PlaceIn(in UiPlacement parent)
     {
         var t = Transform;
         var scale = t.LocalScale;
