@@ -26,10 +26,12 @@ internal static unsafe class UiIcons
                 Gear(pen);
                 break;
             case UiIcon.Store:
-                pen.Ring(new(0f, -0.3f), 0.26f, 0.4f, 180f, 360f);
-                pen.Bar(-0.4f, -0.32f, -0.26f, -0.12f, round: false);
-                pen.Bar(0.26f, -0.32f, 0.4f, -0.12f, round: false);
-                pen.Bar(-0.66f, -0.16f, 0.66f, 0.76f);
+                // A shopping bag: a body wider at the bottom under a thin carrying handle.
+                pen.Ring(new(0f, -0.3f), 0.24f, 0.34f, 180f, 360f);
+                pen.Bar(-0.34f, -0.32f, -0.24f, -0.2f, round: false);
+                pen.Bar(0.24f, -0.32f, 0.34f, -0.2f, round: false);
+                pen.Triangle(new(-0.56f, -0.22f), new(0.56f, -0.22f), new(0.74f, 0.78f));
+                pen.Triangle(new(-0.56f, -0.22f), new(0.74f, 0.78f), new(-0.74f, 0.78f));
                 break;
             case UiIcon.Leaderboard:
                 Trophy(pen);
@@ -47,9 +49,9 @@ internal static unsafe class UiIcons
                 pen.Ring(new(0.02f, 0f), 0.6f, 0.72f, -50f, 50f);
                 break;
             case UiIcon.Vibration:
-                pen.Bar(-0.3f, -0.66f, 0.3f, 0.66f);
-                pen.Zigzag(-0.5f, -0.78f, -0.45f, 0.12f);
-                pen.Zigzag(0.5f, 0.78f, -0.45f, 0.12f);
+                pen.Bar(-0.26f, -0.64f, 0.26f, 0.64f);
+                pen.Zigzag(-0.48f, -0.7f, -0.48f, 0.16f);
+                pen.Zigzag(0.48f, 0.7f, -0.48f, 0.16f);
                 break;
             case UiIcon.Home:
                 pen.Triangle(new(-0.82f, -0.02f), new(0f, -0.8f), new(0.82f, -0.02f));
@@ -77,10 +79,11 @@ internal static unsafe class UiIcons
                 pen.Triangle(new(0.2f, 0f), new(0.84f, -0.46f), new(0.84f, 0.46f));
                 break;
             case UiIcon.Lock:
-                pen.Ring(new(0f, -0.22f), 0.26f, 0.42f, 180f, 360f);
-                pen.Bar(-0.42f, -0.24f, -0.26f, 0.05f, round: false);
-                pen.Bar(0.26f, -0.24f, 0.42f, 0.05f, round: false);
-                pen.Bar(-0.62f, 0f, 0.62f, 0.78f);
+                // A padlock: a tall, thick shackle over a square body.
+                pen.Ring(new(0f, -0.3f), 0.22f, 0.44f, 180f, 360f);
+                pen.Bar(-0.44f, -0.32f, -0.22f, 0.05f, round: false);
+                pen.Bar(0.22f, -0.32f, 0.44f, 0.05f, round: false);
+                pen.Bar(-0.6f, 0f, 0.6f, 0.8f);
                 break;
             case UiIcon.Check:
                 pen.Line(new(-0.6f, 0.02f), new(-0.18f, 0.44f), 0.26f);
@@ -195,7 +198,7 @@ internal static unsafe class UiIcons
             }
         }
 
-        /// <summary>A vertical zigzag at x from <paramref name="x"/> to <paramref name="xOut"/>, from y0 downwards, in three teeth.</summary>
+        /// <summary>A vertical zigzag between x = <paramref name="x"/> and <paramref name="xOut"/>, from <paramref name="y0"/> down in six strokes.</summary>
         public void Zigzag(float x, float xOut, float y0, float step)
         {
             float y = y0;
@@ -203,8 +206,8 @@ internal static unsafe class UiIcons
             {
                 float xa = i % 2 == 0 ? x : xOut;
                 float xb = i % 2 == 0 ? xOut : x;
-                Line(new(xa, y), new(xb, y + (step * 1.5f)), 0.1f, round: false);
-                y += step * 1.5f;
+                Line(new(xa, y), new(xb, y + step), 0.12f);
+                y += step;
             }
         }
     }
