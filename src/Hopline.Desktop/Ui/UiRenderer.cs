@@ -129,16 +129,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         }
 
         var scale = placement.PixelScale;
-        float angle = placement.ScreenAngleDegrees;
-        bool turned = MathF.Abs(angle) > 0.01f;
-        var pivot = placement.ScreenPivot;
-        var offset = turned ? Vector2.Zero : pivot;
-        if (turned)
-        {
-            Rlgl.PushMatrix();
-            Rlgl.Translatef(pivot.X, pivot.Y, 0f);
-            Rlgl.Rotatef(angle, 0f, 0f, 1f);
-        }
+        bool turned = BeginElement(placement, out var offset);
 
         var whole = Offset(ToPixels(placement.Rect, scale), offset);
         float radius = sprite.CornerRadius * MathF.Min(scale.X, scale.Y);
@@ -177,6 +168,27 @@ internal sealed unsafe class UiRenderer : IDisposable
         {
             Rlgl.PopMatrix();
         }
+    }
+
+    /// <summary>
+    /// Sets up drawing in the element's pixel frame (y down, origin at its pivot). A turned element gets its own
+    /// matrix (end it with <see cref="Rlgl.PopMatrix"/>); an upright one is drawn at <paramref name="offset"/>.
+    /// </summary>
+    private static bool BeginElement(in UiPlacement placement, out Vector2 offset)
+    {
+        float angle = placement.ScreenAngleDegrees;
+        var pivot = placement.ScreenPivot;
+        if (MathF.Abs(angle) <= 0.01f)
+        {
+            offset = pivot;
+            return false;
+        }
+
+        offset = Vector2.Zero;
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(pivot.X, pivot.Y, 0f);
+        Rlgl.Rotatef(angle, 0f, 0f, 1f);
+        return true;
     }
 
     private static Rectangle Offset(Rectangle r, Vector2 by) => new(r.X + by.X, r.Y + by.Y, r.Width, r.Height);
@@ -257,16 +269,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         fonts.Request(text.Font, size);
         var font = fonts.Get(text.Font);
         float spacing = fonts.Spacing(text.Font, size);
-        float angle = placement.ScreenAngleDegrees;
-        bool turned = MathF.Abs(angle) > 0.01f;
-        var pivot = placement.ScreenPivot;
-        var offset = turned ? Vector2.Zero : pivot;
-        if (turned)
-        {
-            Rlgl.PushMatrix();
-            Rlgl.Translatef(pivot.X, pivot.Y, 0f);
-            Rlgl.Rotatef(angle, 0f, 0f, 1f);
-        }
+        bool turned = BeginElement(placement, out var offset);
 
         var effect = ToColor(text.EffectColor, alpha);
         var distance = new Vector2(text.EffectDistance.X * scale.X, -text.EffectDistance.Y * scale.Y);
