@@ -101,6 +101,9 @@ public static class TweenExtensions
     public static TweenCase DOFade(this UiCanvasGroup tweenObject, float resultValue, float time, bool unscaledTime = false, TweenType tweenType = TweenType.Update) =>
         Start(new TweenCaseCanvasGroupFade(tweenObject, resultValue), time, unscaledTime, tweenType);
 
+    public static TweenCase DOVolume(this AudioSource tweenObject, float resultValue, float time, bool unscaledTime = false, TweenType tweenType = TweenType.Update) =>
+        Start(new TweenCaseAudioSourceVolume(tweenObject, resultValue), time, unscaledTime, tweenType);
+
     /// <summary>A tween of any value: <paramref name="action"/> gets the start, the result and the eased progress. The target is not used.</summary>
     public static TweenCase DOAction<T>(this object tweenObject, Action<T, T, float> action, T startValue, T resultValue, float time, bool unscaledTime = false, TweenType tweenType = TweenType.Update) =>
         Start(new TweenCaseAction<T>(action, startValue, resultValue), time, unscaledTime, tweenType);

@@ -3,7 +3,7 @@ using Tolvane;
 
 namespace Hopline.Framework.Tests;
 
-public sealed class TweenUiKindTests
+public sealed class TweenComponentKindTests
 {
     private const float Frame = TweenTestHost.Frame;
     private const float Duration = 2 * Frame;
@@ -65,6 +65,12 @@ public sealed class TweenUiKindTests
         {
             var group = Rect(host).SceneObject.AddComponent<UiCanvasGroup>();
             return (group.DOFade(0f, Duration), () => [group.Alpha], [0.5f], [0f]);
+        },
+        ["DOVolume"] = host =>
+        {
+            var source = host.CreateObject("music").AddComponent<AudioSource>();
+            source.Volume = 0.8f;
+            return (source.DOVolume(0.2f, Duration), () => [source.Volume], [0.5f], [0.2f]);
         },
     };
 
