@@ -56,6 +56,7 @@ public sealed class GameHost
         Preferences = new PreferencesStore(Folders.Data);
         Audio = new AudioEngine();
         Ui = new UiSystem(this);
+        Rendering = new RenderWorld(options.Seed);
     }
 
     /// <summary>The running host.</summary>
@@ -82,6 +83,9 @@ public sealed class GameHost
 
     /// <summary>The canvases, the text measurer and the UI's pointer dispatch.</summary>
     public UiSystem Ui { get; }
+
+    /// <summary>What is drawn: renderers, cameras, particles, trails, world texts.</summary>
+    public RenderWorld Rendering { get; }
 
     /// <summary>Draws the frame; the desktop back end sets it, headless runs leave it empty.</summary>
     public Action? Render { get; set; }
@@ -265,6 +269,7 @@ public sealed class GameHost
             Tasks.ResumeFrameWaits();
             CallHook(HookMask.LateFrame);
             Audio.Advance(Time.UnscaledDeltaTime);
+            Rendering.Advance(Time.DeltaTime, Time.Time);
             DrawFrame();
             Tasks.ResumeEndOfFrameWaits();
             ProcessDestroys();

@@ -1,0 +1,283 @@
+namespace Hopline.Platform;
+
+/// <summary>A float drawn uniformly between <see cref="Min"/> and <see cref="Max"/>; a single number is a constant.</summary>
+public readonly record struct FloatRange(float Min, float Max)
+{
+    public static implicit operator FloatRange(float value) => new(value, value);
+
+    public float Draw(GameRandom random) => Min == Max ? Min : random.Range(Min, Max);
+}
+
+/// <summary><see cref="Count"/> particles at once, <see cref="Time"/> seconds into each cycle of the effect.</summary>
+public readonly record struct ParticleBurst(float Time, int Count);
+
+/// <summary>One live particle, in world space.</summary>
+public struct Particle
+{
+    public Vec3 Position;
+    public Vec3 Velocity;
+    public float Age;
+    public float Lifetime;
+    public float Size;
+
+    /// <summary>The colour it was born with; the gradient over lifetime multiplies it.</summary>
+    public ColorRgba StartColor;
+}
+
+/// <summary>
+/// A CPU particle effect: particles born at the object's position within <see cref="ShapeRadius"/>, flying outwards,
+/// coloured by <see cref="StartColor"/> times <see cref="ColorOverLifetime"/>. Particles live in a fixed pool of
+/// <see cref="MaxParticles"/>; a full pool skips new births. Time is scaled game time, so pausing freezes the effect.
+/// </summary>
+public sealed class ParticleEffect : Component, IRenderListItem
+{
+    private readonly List<ParticleBurst> bursts = [];
+    private Particle[] particles = [];
+    private int count;
+    private float playTime;
+    private float emissionDebt;
+    private int maxParticles = 256;
+
+    public ColorRgba StartColor { get; set; } = ColorRgba.White;
+
+    /// <summary>Multiplies the start colour over each particle's life; null keeps the start colour.</summary>
+    public ColorGradient? ColorOverLifetime { get; set; }
+
+    /// <summary>Particles born per second of play.</summary>
+    public float EmissionRate { get; set; } = 10f;
+
+    /// <summary>Bursts fired at their time in every cycle of <see cref="Duration"/>.</summary>
+    public IList<ParticleBurst> Bursts => bursts;
+
+    /// <summary>Radius of the sphere around the object within which particles are born.</summary>
+    public float ShapeRadius { get; set; }
+
+    public FloatRange StartLifetime { get; set; } = 1f;
+
+    public FloatRange StartSpeed { get; set; } = 1f;
+
+    /// <summary>Diameter at birth in world units.</summary>
+    public FloatRange StartSize { get; set; } = 0.1f;
+
+    /// <summary>Size at the end of life as a fraction of the start size.</summary>
+    public float EndSizeFactor { get; set; } = 1f;
+
+    /// <summary>Acceleration of every particle, world units per second squared.</summary>
+    public Vec3 Gravity { get; set; }
+
+    /// <summary>Length of one cycle in seconds; a non-looping effect stops emitting after one.</summary>
+    public float Duration { get; set; } = 5f;
+
+    public bool Looping { get; set; } = true;
+
+    /// <summary>Starts playing whenever the effect is enabled.</summary>
+    public bool PlayOnEnable { get; set; } = true;
+
+    public BlendKind Blend { get; set; } = BlendKind.Additive;
+
+    public int MaxParticles
+    {
+        get => maxParticles;
+        set
+        {
+            maxParticles = Math.Max(0, value);
+            if (count > maxParticles)
+            {
+                count = maxParticles;
+            }
+        }
+    }
+
+    /// <summary>Emitting: from <see cref="Play"/> until <see cref="Stop"/> or the end of a non-looping cycle.</summary>
+    public bool IsPlaying { get; private set; }
+
+    /// <summary>Playing, or particles still alive.</summary>
+    public bool IsAlive => IsPlaying || count > 0;
+
+    public int ParticleCount => count;
+
+    /// <summary>The live particles, for drawing.</summary>
+    public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, count);
+
+    int IRenderListItem.RenderListIndex { get; set; } = -1;
+
+    /// <summary>Starts emitting from the beginning of a cycle; nothing happens while already playing.</summary>
+    public void Play()
+    {
+        if (IsPlaying)
+        {
+            return;
+        }
+
+        IsPlaying = true;
+        playTime = 0f;
+        emissionDebt = 0f;
+        FireBursts(-1f, 0f);
+    }
+
+    /// <summary>Stops emitting; live particles finish their lives unless <paramref name="clear"/>.</summary>
+    public void Stop(bool clear = false)
+    {
+        IsPlaying = false;
+        if (clear)
+        {
+            Clear();
+        }
+    }
+
+    public void Clear() => count = 0;
+
+    /// <summary>Adds <paramref name="amount"/> particles now, playing or not.</summary>
+    public void Emit(int amount)
+    {
+        var random = Host.Rendering.Random;
+        var origin = Transform.Position;
+        for (int i = 0; i < amount; i++)
+        {
+            if (!Spawn(random, origin))
+            {
+                return;
+            }
+        }
+    }
+
+    /// <summary>The colour of particle <paramref name="particle"/> at its age.</summary>
+    public ColorRgba ColorOf(in Particle particle)
+    {
+        if (ColorOverLifetime is not { } gradient)
+        {
+            return particle.StartColor;
+        }
+
+        return particle.StartColor * gradient.Evaluate(particle.Lifetime > 0f ? particle.Age / particle.Lifetime : 1f);
+    }
+
+    /// <summary>The diameter of <paramref name="particle"/> at its age.</summary>
+    public float SizeOf(in Particle particle)
+    {
+        float t = particle.Lifetime > 0f ? particle.Age / particle.Lifetime : 1f;
+        return particle.Size * (1f + ((EndSizeFactor - 1f) * t));
+    }
+
+    internal void Simulate(float deltaTime)
+    {
+        if (deltaTime <= 0f)
+        {
+            return;
+        }
+
+        Age(deltaTime);
+        if (!IsPlaying)
+        {
+            return;
+        }
+
+        float before = playTime;
+        playTime += deltaTime;
+        float duration = Math.Max(Duration, 1e-3f);
+
+        emissionDebt += Math.Max(0f, EmissionRate) * deltaTime;
+        int births = (int)emissionDebt;
+        emissionDebt -= births;
+        Emit(births);
+
+        // Bursts of every cycle boundary crossed in this step; a cycle ends the effect unless it loops.
+        while (playTime >= duration)
+        {
+            FireBursts(before, duration);
+            if (!Looping)
+            {
+                IsPlaying = false;
+                return;
+            }
+
+            playTime -= duration;
+            before = 0f;
+            FireBursts(-1f, 0f);
+        }
+
+        FireBursts(before, playTime);
+    }
+
+    protected internal override void OnEnabled()
+    {
+        Host.Rendering.Particles.Add(this);
+        if (PlayOnEnable)
+        {
+            Play();
+        }
+    }
+
+    protected internal override void OnDisabled()
+    {
+        Host.Rendering.Particles.Remove(this);
+        IsPlaying = false;
+        Clear();
+    }
+
+    /// <summary>Fires the bursts timed in (after, upTo].</summary>
+    private void FireBursts(float after, float upTo)
+    {
+        for (int i = 0; i < bursts.Count; i++)
+        {
+            var burst = bursts[i];
+            if (burst.Time > after && burst.Time <= upTo)
+            {
+                Emit(burst.Count);
+            }
+        }
+    }
+
+    private void Age(float deltaTime)
+    {
+        var gravity = Gravity;
+        int i = 0;
+        while (i < count)
+        {
+            ref var p = ref particles[i];
+            p.Age += deltaTime;
+            if (p.Age >= p.Lifetime)
+            {
+                particles[i] = particles[--count];
+                continue;
+            }
+
+            p.Velocity += gravity * deltaTime;
+            p.Position += p.Velocity * deltaTime;
+            i++;
+        }
+    }
+
+    private bool Spawn(GameRandom random, Vec3 origin)
+    {
+        if (count >= maxParticles)
+        {
+            return false;
+        }
+
+        if (particles.Length < maxParticles)
+        {
+            Array.Resize(ref particles, maxParticles);
+        }
+
+        var direction = RandomDirection(random);
+        float radius = ShapeRadius > 0f ? ShapeRadius * MathF.Cbrt(random.Value()) : 0f;
+        particles[count++] = new Particle
+        {
+            Position = origin + (direction * radius),
+            Velocity = direction * StartSpeed.Draw(random),
+            Lifetime = Math.Max(1e-3f, StartLifetime.Draw(random)),
+            Size = StartSize.Draw(random),
+            StartColor = StartColor,
+        };
+        return true;
+    }
+
+    private static Vec3 RandomDirection(GameRandom random)
+    {
+        float z = random.Range(-1f, 1f);
+        float angle = random.Range(0f, MathF.Tau);
+        float r = MathF.Sqrt(Math.Max(0f, 1f - (z * z)));
+        return new Vec3(r * MathF.Cos(angle), r * MathF.Sin(angle), z);
+    }
+}

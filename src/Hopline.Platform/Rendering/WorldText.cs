@@ -1,0 +1,47 @@
+namespace Hopline.Platform;
+
+public enum TextAlignment
+{
+    Left,
+    Center,
+    Right,
+}
+
+/// <summary>
+/// Text standing in the world at its object's position, facing the camera; lines split at "\n". The line's middle
+/// sits at the object's y; <see cref="Alignment"/> decides where x lies along the line.
+/// </summary>
+public sealed class WorldText : Component, IRenderListItem
+{
+    private string text = "";
+
+    public string Text
+    {
+        get => text;
+        set
+        {
+            value ??= "";
+            if (!string.Equals(text, value, StringComparison.Ordinal))
+            {
+                text = value;
+                TextVersion++;
+            }
+        }
+    }
+
+    /// <summary>Grows whenever <see cref="Text"/> changes, so a drawer rebuilds what it cached only then.</summary>
+    public int TextVersion { get; private set; }
+
+    /// <summary>Height of one line in world units.</summary>
+    public float Size { get; set; } = 1f;
+
+    public ColorRgba Color { get; set; } = ColorRgba.White;
+
+    public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+
+    int IRenderListItem.RenderListIndex { get; set; } = -1;
+
+    protected internal override void OnEnabled() => Host.Rendering.Texts.Add(this);
+
+    protected internal override void OnDisabled() => Host.Rendering.Texts.Remove(this);
+}
