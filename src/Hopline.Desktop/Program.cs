@@ -1,3 +1,6 @@
+using System.Security.Cryptography;
+using Hopline.Desktop.Demo;
+using Hopline.Desktop.Window;
 using Hopline.Platform;
 
 namespace Hopline.Desktop;
@@ -6,13 +9,12 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        int frames = 600;
-        for (int i = 0; i < args.Length - 1; i++)
+        var options = LaunchOptions.Parse(args, Environment.CurrentDirectory, out string error);
+        if (options is null)
         {
-            if (args[i] == "--frames" && int.TryParse(args[i + 1], out var n))
-            {
-                frames = n;
-            }
+            Console.Error.WriteLine($"hopline: {error}");
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
         }
 
         Log.AddSink(new ConsoleLogSink());
@@ -27,12 +29,31 @@ internal static class Program
         using (instanceLock)
         using (dataFolder is null ? null : FileLogSink.Attach(dataFolder))
         {
-            var host = new GameHost(new HostOptions { DataFolder = dataFolder });
-            host.RunFrames(frames);
-            host.SendAppQuit();
-            Log.Info($"Ran {frames} frames.");
+            ulong seed = options.Seed ?? BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8));
+            Log.Info($"[Hopline]: Seed {seed} (replay with --seed {seed}).");
+            var host = new GameHost(new HostOptions { Seed = seed, DataFolder = dataFolder, Autoplay = options.Autoplay });
+            DemoScene.Register(host);
+            host.LoadScene(DemoScene.Name);
+
+            if (options.Headless)
+            {
+                return RunHeadless(host, options.Frames);
+            }
+
+            using var window = new DesktopWindow(host, options);
+            return window.Run();
+        }
+    }
+
+    /// <summary>The loop without a window: fixed 1/60 s frames as fast as they run, until the frame count or a quit.</summary>
+    private static int RunHeadless(GameHost host, int? frames)
+    {
+        for (int frame = 0; !host.QuitRequested && (frames is null || frame < frames); frame++)
+        {
+            host.RunFrame(1f / 60f);
         }
 
+        host.SendAppQuit();
         return 0;
     }
 }

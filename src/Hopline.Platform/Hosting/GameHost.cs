@@ -12,6 +12,9 @@ public sealed record HostOptions
     public string? DataFolder { get; init; }
 
     public string AssetsFolder { get; init; } = DataFolders.DefaultAssets;
+
+    /// <summary>A bot plays (attract mode, soak runs).</summary>
+    public bool Autoplay { get; init; }
 }
 
 /// <summary>
@@ -57,6 +60,7 @@ public sealed class GameHost
         Audio = new AudioEngine();
         Ui = new UiSystem(this);
         Rendering = new RenderWorld(options.Seed);
+        Autoplay = options.Autoplay;
     }
 
     /// <summary>The running host.</summary>
@@ -83,6 +87,9 @@ public sealed class GameHost
 
     /// <summary>The canvases, the text measurer and the UI's pointer dispatch.</summary>
     public UiSystem Ui { get; }
+
+    /// <summary>The command line asked for the bot to play.</summary>
+    public bool Autoplay { get; }
 
     /// <summary>What is drawn: renderers, cameras, particles, trails, world texts.</summary>
     public RenderWorld Rendering { get; }

@@ -15,6 +15,8 @@ public sealed class TrailRenderer : Component, IRenderListItem
     private int start;
     private int count;
     private float now;
+    private Vec3 lastRecorded;
+    private bool hasRecorded;
 
     public ColorRgba Color { get; set; } = ColorRgba.White;
 
@@ -49,6 +51,7 @@ public sealed class TrailRenderer : Component, IRenderListItem
     {
         start = 0;
         count = 0;
+        hasRecorded = false;
     }
 
     internal void Record(float time)
@@ -66,10 +69,14 @@ public sealed class TrailRenderer : Component, IRenderListItem
         }
 
         var position = Transform.Position;
-        if (count > 0 && Vec3.DistanceSquared(GetPoint(count - 1).Position, position) < MinVertexDistance * MinVertexDistance)
+        // Measured from the last point recorded, even once it has faded, so an object at rest leaves no points.
+        if (hasRecorded && Vec3.DistanceSquared(lastRecorded, position) < MinVertexDistance * MinVertexDistance)
         {
             return;
         }
+
+        lastRecorded = position;
+        hasRecorded = true;
 
         if (count == points.Length)
         {

@@ -1,0 +1,139 @@
+using System.Globalization;
+
+namespace Hopline.Desktop;
+
+/// <summary>What the command line asks of this run.</summary>
+internal sealed record LaunchOptions
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    public ulong? Seed { get; init; }
+
+    public string? DataDir { get; init; }
+
+    public int Width { get; init; } = DefaultWidth;
+
+    public int Height { get; init; } = DefaultHeight;
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Quit after this many frames; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Where the last rendered frame is saved as PNG, as a full path.</summary>
+    public string? Screenshot { get; init; }
+
+    public bool Autoplay { get; init; }
+
+    public bool Headless { get; init; }
+
+    public const string Usage =
+        "usage: Hopline [--seed N] [--data-dir DIR] [--windowed WxH] [--fullscreen] [--frames N]\n" +
+        "               [--screenshot FILE] [--autoplay] [--headless]";
+
+    /// <summary>Reads <paramref name="args"/>; on a bad flag or value returns null with a message for the player.</summary>
+    public static LaunchOptions? Parse(IReadOnlyList<string> args, string workingDirectory, out string error)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var options = new LaunchOptions();
+        error = "";
+        for (int i = 0; i < args.Count; i++)
+        {
+            string flag = args[i];
+            switch (flag)
+            {
+                case "--fullscreen":
+                    options = options with { Fullscreen = true };
+                    continue;
+                case "--autoplay":
+                    options = options with { Autoplay = true };
+                    continue;
+                case "--headless":
+                    options = options with { Headless = true };
+                    continue;
+                case "--seed" or "--data-dir" or "--windowed" or "--frames" or "--screenshot":
+                    break;
+                default:
+                    error = $"unknown option '{flag}'";
+                    return null;
+            }
+
+            if (i + 1 >= args.Count)
+            {
+                error = $"{flag} needs a value";
+                return null;
+            }
+
+            string value = args[++i];
+            switch (flag)
+            {
+                case "--seed":
+                    if (!ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed))
+                    {
+                        error = $"--seed wants a whole number of 0 or more, not '{value}'";
+                        return null;
+                    }
+
+                    options = options with { Seed = seed };
+                    break;
+                case "--data-dir":
+                    if (value.Length == 0)
+                    {
+                        error = "--data-dir wants a folder";
+                        return null;
+                    }
+
+                    options = options with { DataDir = value };
+                    break;
+                case "--windowed":
+                    if (!TryParseSize(value, out int width, out int height))
+                    {
+                        error = $"--windowed wants WIDTHxHEIGHT in pixels, from 320x200 to 16384x16384, not '{value}'";
+                        return null;
+                    }
+
+                    options = options with { Width = width, Height = height };
+                    break;
+                case "--frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                    {
+                        error = $"--frames wants a whole number of 1 or more, not '{value}'";
+                        return null;
+                    }
+
+                    options = options with { Frames = frames };
+                    break;
+                case "--screenshot":
+                    if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || value.Length <= 4)
+                    {
+                        error = $"--screenshot wants a .png file, not '{value}'";
+                        return null;
+                    }
+
+                    options = options with { Screenshot = Path.GetFullPath(value, workingDirectory) };
+                    break;
+            }
+        }
+
+        if (options.Headless && options.Screenshot is not null)
+        {
+            error = "--screenshot needs a window; it cannot be used with --headless";
+            return null;
+        }
+
+        return options;
+    }
+
+    private static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = 0;
+        height = 0;
+        int x = text.IndexOfAny(['x', 'X']);
+        return x > 0
+            && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 320 and <= 16384
+            && height is >= 200 and <= 16384;
+    }
+}

@@ -1,0 +1,427 @@
+using System.Numerics;
+using System.Text;
+using Hopline.Desktop.Text;
+using Hopline.Desktop.Window;
+using Hopline.Platform;
+using Raylib_cs;
+
+namespace Hopline.Desktop.Rendering;
+
+/// <summary>
+/// Draws the render world through its main camera into the game's view: opaque surfaces first, then see-through
+/// surfaces from far to near, then sprites, trails, particles and world texts, which are fogged on the CPU.
+/// Every position sent to raylib has its z negated (<see cref="Handedness"/>); nothing here allocates per frame.
+/// </summary>
+internal sealed unsafe class WorldRenderer : IDisposable
+{
+    private readonly SurfaceShader shader;
+    private readonly Model box;
+    private readonly Model sphere;
+    private readonly Model quad;
+    private readonly Texture2D softDisc;
+    private readonly GameFont font;
+    private float[] sortDepths = new float[64];
+    private int[] sortIndices = new int[64];
+
+    // This frame's camera, in raylib space.
+    private Vector3 eye;
+    private Vector3 forward;
+    private Vector3 right;
+    private Vector3 up;
+    private GameCamera camera = null!;
+
+    public WorldRenderer(GameFont font)
+    {
+        this.font = font;
+        shader = new SurfaceShader();
+        box = MakeModel(Raylib.GenMeshCube(1f, 1f, 1f));
+        sphere = MakeModel(Raylib.GenMeshSphere(0.5f, 16, 24));
+        quad = MakeModel(Raylib.GenMeshPlane(1f, 1f, 1, 1));
+
+        var disc = Raylib.GenImageGradientRadial(64, 64, 0.05f, new Color(255, 255, 255, 255), new Color(255, 255, 255, 0));
+        softDisc = Raylib.LoadTextureFromImage(disc);
+        Raylib.UnloadImage(disc);
+        Raylib.SetTextureFilter(softDisc, TextureFilter.Bilinear);
+    }
+
+    /// <summary>Clears <paramref name="view"/> to the camera's background and draws the world seen by it.</summary>
+    public void Draw(RenderWorld world, ViewRect view)
+    {
+        var main = world.MainCamera;
+        Raylib.BeginScissorMode(view.X, view.Y, view.Width, view.Height);
+        Raylib.ClearBackground(ToColor(main?.BackgroundColor ?? ColorRgba.Black));
+        Raylib.EndScissorMode();
+        if (main is null)
+        {
+            return;
+        }
+
+        camera = main;
+        var cameraTransform = camera.Transform;
+        eye = Handedness.Convert(cameraTransform.Position);
+        forward = Vector3.Normalize(Handedness.Convert(cameraTransform.Forward));
+        up = Vector3.Normalize(Handedness.Convert(cameraTransform.Up));
+        right = Vector3.Normalize(Vector3.Cross(forward, up));
+
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
+        Rlgl.Viewport(view.X, Raylib.GetRenderHeight() - view.Y - view.Height, view.Width, view.Height);
+        float aspect = (float)view.Width / Math.Max(1, view.Height);
+        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(camera.FieldOfView * (MathF.PI / 180f), aspect, camera.NearClip, camera.FarClip));
+        Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(eye, eye + forward, up));
+        Rlgl.EnableDepthTest();
+
+        shader.SetView(eye, forward, camera);
+        int transparent = DrawOpaqueSurfaces(world.Meshes);
+        Rlgl.DisableDepthMask();
+        DrawTransparentSurfaces(world.Meshes, transparent);
+
+        Rlgl.DisableBackfaceCulling();
+        DrawSprites(world.Sprites);
+        DrawTrails(world.Trails);
+        DrawParticles(world.Particles);
+        DrawTexts(world.Texts);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadTexture(softDisc);
+        UnloadModel(box);
+        UnloadModel(sphere);
+        UnloadModel(quad);
+        shader.Dispose();
+    }
+
+    private static Color ToColor(ColorRgba c) => new(
+        (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
+
+    private static void UnloadModel(Model model)
+    {
+        // The shader is shared and unloaded on its own; keep raylib from unloading it with the material.
+        model.Materials[0].Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        Raylib.UnloadModel(model);
+    }
+
+    private Model MakeModel(Mesh mesh)
+    {
+        var model = Raylib.LoadModelFromMesh(mesh);
+        model.Materials[0].Shader = shader.Shader;
+        return model;
+    }
+
+    /// <summary>Draws every opaque surface; lists the see-through ones for the second pass and returns their count.</summary>
+    private int DrawOpaqueSurfaces(RenderList<MeshRenderer> meshes)
+    {
+        int transparent = 0;
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var renderer = meshes[i];
+            var shading = renderer.Shading;
+            if (shading.IsTransparent)
+            {
+                EnsureSortCapacity(transparent + 1);
+                sortDepths[transparent] = -Depth(Handedness.Convert(renderer.Transform.Position));
+                sortIndices[transparent] = i;
+                transparent++;
+                continue;
+            }
+
+            DrawSurface(renderer, shading);
+        }
+
+        return transparent;
+    }
+
+    private void DrawTransparentSurfaces(RenderList<MeshRenderer> meshes, int count)
+    {
+        if (count == 0)
+        {
+            return;
+        }
+
+        // Farthest first: the keys are negated depths.
+        Array.Sort(sortDepths, sortIndices, 0, count);
+        for (int i = 0; i < count; i++)
+        {
+            var renderer = meshes[sortIndices[i]];
+            var shading = renderer.Shading;
+            Rlgl.SetBlendMode(shading.Blend == BlendKind.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            DrawSurface(renderer, shading);
+        }
+
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    private void DrawSurface(MeshRenderer renderer, in SurfaceShading shading)
+    {
+        var (center, half) = renderer.WorldBounds;
+        shader.SetSurface(shading, center.Y + half.Y);
+        var model = renderer.Mesh switch
+        {
+            MeshKind.Sphere => sphere,
+            MeshKind.Quad => quad,
+            _ => box,
+        };
+        Raylib.DrawMesh(model.Meshes[0], model.Materials[0], SpaceConvert.Model(renderer.Transform, renderer.Mesh == MeshKind.Quad));
+    }
+
+    private void DrawSprites(RenderList<SpriteRenderer> sprites)
+    {
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            var sprite = sprites[i];
+            var transform = sprite.Transform;
+            var scale = transform.LossyScale;
+            var center = Handedness.Convert(transform.Position);
+            var axisX = Handedness.Convert(transform.Right) * (MathF.Abs(scale.X) * 0.5f);
+            var axisY = Handedness.Convert(transform.Up) * (MathF.Abs(scale.Y) * 0.5f);
+            uint texture = sprite.Shape == SpriteShape.SoftDisc ? softDisc.Id : Rlgl.GetTextureIdDefault();
+            Rlgl.SetBlendMode(sprite.Blend == BlendKind.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            Quad(texture, center, axisX, axisY, Fogged(sprite.Color, center, sprite.Blend));
+        }
+    }
+
+    private void DrawParticles(RenderList<ParticleEffect> effects)
+    {
+        for (int e = 0; e < effects.Count; e++)
+        {
+            var effect = effects[e];
+            var particles = effect.Particles;
+            if (particles.Length == 0)
+            {
+                continue;
+            }
+
+            Rlgl.SetBlendMode(effect.Blend == BlendKind.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            for (int i = 0; i < particles.Length; i++)
+            {
+                ref readonly var particle = ref particles[i];
+                var center = Handedness.Convert(particle.Position);
+                float half = effect.SizeOf(particle) * 0.5f;
+                Quad(softDisc.Id, center, right * half, up * half, Fogged(effect.ColorOf(particle), center, effect.Blend));
+            }
+        }
+    }
+
+    private void DrawTrails(RenderList<TrailRenderer> trails)
+    {
+        for (int t = 0; t < trails.Count; t++)
+        {
+            var trail = trails[t];
+            int points = trail.PointCount;
+            if (points == 0)
+            {
+                continue;
+            }
+
+            Rlgl.SetBlendMode(trail.Blend == BlendKind.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+            var head = Handedness.Convert(trail.Transform.Position);
+            var previous = Handedness.Convert(trail.GetPoint(0).Position);
+            float previousAge = trail.AgeOf(0);
+            for (int i = 1; i <= points; i++)
+            {
+                // The last segment reaches from the newest point to the object itself.
+                var current = i < points ? Handedness.Convert(trail.GetPoint(i).Position) : head;
+                float age = i < points ? trail.AgeOf(i) : 0f;
+                TrailSegment(trail, previous, previousAge, current, age);
+                previous = current;
+                previousAge = age;
+            }
+
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    private void TrailSegment(TrailRenderer trail, Vector3 from, float fromAge, Vector3 to, float toAge)
+    {
+        var along = to - from;
+        var side = Vector3.Cross(along, forward);
+        float length = side.Length();
+        if (length < 1e-5f)
+        {
+            return;
+        }
+
+        side /= length;
+        var sideFrom = side * (Width(trail, fromAge) * 0.5f);
+        var sideTo = side * (Width(trail, toAge) * 0.5f);
+        var colorFrom = Fogged(ColorRgba.LerpUnclamped(trail.Color, trail.EndColor, fromAge), from, trail.Blend);
+        var colorTo = Fogged(ColorRgba.LerpUnclamped(trail.Color, trail.EndColor, toAge), to, trail.Blend);
+
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.Begin(DrawMode.Quads);
+        Vertex(from - sideFrom, colorFrom, 0f, 1f);
+        Vertex(to - sideTo, colorTo, 1f, 1f);
+        Vertex(to + sideTo, colorTo, 1f, 0f);
+        Vertex(from + sideFrom, colorFrom, 0f, 0f);
+        Rlgl.End();
+
+        static float Width(TrailRenderer trail, float age) => trail.Width + ((trail.EndWidth - trail.Width) * age);
+    }
+
+    private void DrawTexts(RenderList<WorldText> texts)
+    {
+        if (texts.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        var atlas = font.Font;
+        for (int t = 0; t < texts.Count; t++)
+        {
+            var text = texts[t];
+            string value = text.Text;
+            if (value.Length == 0)
+            {
+                continue;
+            }
+
+            var transform = text.Transform;
+            float scale = text.Size * MathF.Abs(transform.LossyScale.Y) / atlas.BaseSize;
+            var origin = Handedness.Convert(transform.Position);
+            var axisX = Handedness.Convert(transform.Right);
+            var axisY = Handedness.Convert(transform.Up);
+            var color = Fogged(text.Color, origin, BlendKind.Normal);
+
+            int lines = 1;
+            foreach (char c in value)
+            {
+                lines += c == '\n' ? 1 : 0;
+            }
+
+            float lineHeight = atlas.BaseSize * scale;
+            float top = lines * lineHeight * 0.5f;
+            int lineStart = 0;
+            while (lineStart <= value.Length)
+            {
+                int lineEnd = value.IndexOf('\n', lineStart);
+                if (lineEnd < 0)
+                {
+                    lineEnd = value.Length;
+                }
+
+                var line = value.AsSpan(lineStart, lineEnd - lineStart);
+                float width = LineWidth(atlas, line) * scale;
+                float x = text.Alignment switch
+                {
+                    TextAlignment.Left => 0f,
+                    TextAlignment.Right => -width,
+                    _ => -width * 0.5f,
+                };
+                DrawLine(atlas, line, origin, axisX, axisY, x, top, scale, color);
+                top -= lineHeight;
+                lineStart = lineEnd + 1;
+            }
+        }
+
+        Rlgl.SetTexture(0);
+    }
+
+    private static float LineWidth(Font atlas, ReadOnlySpan<char> line)
+    {
+        float width = 0f;
+        foreach (var rune in line.EnumerateRunes())
+        {
+            int index = Raylib.GetGlyphIndex(atlas, rune.Value);
+            int advance = atlas.Glyphs[index].AdvanceX;
+            width += advance != 0 ? advance : atlas.Recs[index].Width;
+        }
+
+        return width;
+    }
+
+    private void DrawLine(Font atlas, ReadOnlySpan<char> line, Vector3 origin, Vector3 axisX, Vector3 axisY, float penX, float top, float scale, ColorRgba color)
+    {
+        float texWidth = atlas.Texture.Width;
+        float texHeight = atlas.Texture.Height;
+        float pad = atlas.GlyphPadding;
+        foreach (var rune in line.EnumerateRunes())
+        {
+            int index = Raylib.GetGlyphIndex(atlas, rune.Value);
+            var glyph = atlas.Glyphs[index];
+            var rect = atlas.Recs[index];
+            if (!Rune.IsWhiteSpace(rune))
+            {
+                float left = penX + ((glyph.OffsetX - pad) * scale);
+                float upper = top - ((glyph.OffsetY - pad) * scale);
+                float w = (rect.Width + (2f * pad)) * scale;
+                float h = (rect.Height + (2f * pad)) * scale;
+                var center = origin + (axisX * (left + (w * 0.5f))) + (axisY * (upper - (h * 0.5f)));
+                float u0 = (rect.X - pad) / texWidth;
+                float v0 = (rect.Y - pad) / texHeight;
+                float u1 = (rect.X + rect.Width + pad) / texWidth;
+                float v1 = (rect.Y + rect.Height + pad) / texHeight;
+                Quad(atlas.Texture.Id, center, axisX * (w * 0.5f), axisY * (h * 0.5f), color, u0, v0, u1, v1);
+            }
+
+            penX += (glyph.AdvanceX != 0 ? glyph.AdvanceX : rect.Width) * scale;
+        }
+    }
+
+    private void Quad(uint texture, Vector3 center, Vector3 halfX, Vector3 halfY, ColorRgba color, float u0 = 0f, float v0 = 0f, float u1 = 1f, float v1 = 1f)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Vertex(center - halfX - halfY, color, u0, v1);
+        Vertex(center + halfX - halfY, color, u1, v1);
+        Vertex(center + halfX + halfY, color, u1, v0);
+        Vertex(center - halfX + halfY, color, u0, v0);
+        Rlgl.End();
+    }
+
+    private static void Vertex(Vector3 position, ColorRgba color, float u, float v)
+    {
+        Rlgl.Color4f(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(position.X, position.Y, position.Z);
+    }
+
+    private float Depth(Vector3 position) => Vector3.Dot(position - eye, forward);
+
+    /// <summary>The colour after fog: blended towards the fog colour, or for light that adds up, dimmed towards nothing.</summary>
+    private ColorRgba Fogged(ColorRgba color, Vector3 position, BlendKind blend)
+    {
+        float fog = camera.FogAmount(Depth(position));
+        if (fog <= 0f)
+        {
+            return color;
+        }
+
+        if (blend == BlendKind.Additive)
+        {
+            return new ColorRgba(color.R * (1f - fog), color.G * (1f - fog), color.B * (1f - fog), color.A);
+        }
+
+        var fogged = ColorRgba.LerpUnclamped(color, camera.FogColor, fog);
+        fogged.A = color.A;
+        return fogged;
+    }
+
+    private void EnsureSortCapacity(int count)
+    {
+        if (count <= sortDepths.Length)
+        {
+            return;
+        }
+
+        int size = sortDepths.Length * 2;
+        Array.Resize(ref sortDepths, size);
+        Array.Resize(ref sortIndices, size);
+    }
+}
