@@ -1,10 +1,16 @@
 namespace Hopline.Platform;
 
 /// <summary>A colour key of a gradient: the colour's red, green and blue at a time in 0..1.</summary>
-public readonly record struct GradientColorKey(ColorRgba Color, float Time);
+public readonly record struct GradientColorKey(ColorRgba Color, float Time) : IGradientKey;
 
 /// <summary>An alpha key of a gradient: opacity at a time in 0..1.</summary>
-public readonly record struct GradientAlphaKey(float Alpha, float Time);
+public readonly record struct GradientAlphaKey(float Alpha, float Time) : IGradientKey;
+
+/// <summary>A key placed at a time of a gradient.</summary>
+public interface IGradientKey
+{
+    float Time { get; }
+}
 
 /// <summary>
 /// A colour over 0..1 from separate colour and alpha keys, each blended linearly between its neighbours and held
@@ -38,35 +44,42 @@ public sealed class ColorGradient
         var color = ColorRgba.White;
         if (colorKeys.Length > 0)
         {
-            int last = colorKeys.Length - 1;
-            int i = 0;
-            while (i < last && time > colorKeys[i + 1].Time)
-            {
-                i++;
-            }
-
-            color = i == last ? colorKeys[last].Color
-                : ColorRgba.LerpUnclamped(colorKeys[i].Color, colorKeys[i + 1].Color, Fraction(colorKeys[i].Time, colorKeys[i + 1].Time, time));
+            int i = Segment(colorKeys, time, out float t);
+            color = ColorRgba.LerpUnclamped(colorKeys[i].Color, colorKeys[Math.Min(i + 1, colorKeys.Length - 1)].Color, t);
         }
 
         float alpha = 1f;
         if (alphaKeys.Length > 0)
         {
-            int last = alphaKeys.Length - 1;
-            int i = 0;
-            while (i < last && time > alphaKeys[i + 1].Time)
-            {
-                i++;
-            }
-
-            alpha = i == last ? alphaKeys[last].Alpha
-                : alphaKeys[i].Alpha + ((alphaKeys[i + 1].Alpha - alphaKeys[i].Alpha) * Fraction(alphaKeys[i].Time, alphaKeys[i + 1].Time, time));
+            int i = Segment(alphaKeys, time, out float t);
+            float from = alphaKeys[i].Alpha;
+            alpha = from + ((alphaKeys[Math.Min(i + 1, alphaKeys.Length - 1)].Alpha - from) * t);
         }
 
         color.A = alpha;
         return color;
     }
 
-    private static float Fraction(float start, float end, float time) =>
-        end > start ? Math.Clamp((time - start) / (end - start), 0f, 1f) : 1f;
+    /// <summary>The key at or before <paramref name="time"/> and how far towards the next key it lies (0 past the last).</summary>
+    private static int Segment<TKey>(TKey[] keys, float time, out float t)
+        where TKey : struct, IGradientKey
+    {
+        int last = keys.Length - 1;
+        int i = 0;
+        while (i < last && time > keys[i + 1].Time)
+        {
+            i++;
+        }
+
+        if (i == last)
+        {
+            t = 0f;
+            return i;
+        }
+
+        float start = keys[i].Time;
+        float end = keys[i + 1].Time;
+        t = end > start ? Math.Clamp((time - start) / (end - start), 0f, 1f) : 1f;
+        return i;
+    }
 }
