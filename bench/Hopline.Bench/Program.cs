@@ -6,6 +6,7 @@ internal static class Program
     private static readonly Dictionary<string, (string About, Func<string[], int> Run)> Benchmarks = new()
     {
         ["tween"] = ("one pass over 500 running tweens (time and allocations per pass)", TweenPassBenchmark.Run),
+        ["saves"] = ("save and load of the store's record, on disk and in memory", SaveLoadBenchmarks.Run),
     };
 
     private static int Main(string[] args)

@@ -15,6 +15,7 @@ public static class GameSettingsPrefs
 
     private const string UnknownKeyMessage = "[GameSettings]: Unknown setting key!";
 
+#pragma warning disable IDE0044 // Process-long state: a fresh host runs these initialisers again.
     /// <summary>Every key with its value, in registration order; the set of keys never changes.</summary>
     private static Dictionary<string, object> settings = CreateDefaults();
 
@@ -23,6 +24,7 @@ public static class GameSettingsPrefs
     /// before its preferences are open.
     /// </summary>
     private static bool storedValuesPending = true;
+#pragma warning restore IDE0044
 
     /// <summary>The held value of <paramref name="key"/>, asked for with the key's own type.</summary>
     /// <exception cref="InvalidCastException"><typeparamref name="T"/> is not the key's type.</exception>

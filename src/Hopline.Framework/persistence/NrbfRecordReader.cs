@@ -25,7 +25,7 @@ internal static class NrbfRecordReader
         {
             using var stream = new MemoryStream(bytes, writable: false);
             var root = NrbfDecoder.Decode(stream);
-            var reader = new Reader(source, bytes.Length);
+            var reader = new Reader($"'{source}' is not a readable {typeof(T).Name} save", bytes.Length);
             return (T)reader.ReadRecord(root, layout, 0);
         }
         catch (Exception e) when (IsDecodeFailure(e))
@@ -40,7 +40,7 @@ internal static class NrbfRecordReader
             or InvalidOperationException or KeyNotFoundException or InvalidCastException or FormatException
             or OverflowException or NotSupportedException or IOException;
 
-    private sealed class Reader(string source, int payloadLength)
+    private sealed class Reader(string failurePrefix, int payloadLength)
     {
         public object ReadRecord(SerializationRecord? record, RecordLayout layout, int depth)
         {
@@ -97,7 +97,7 @@ internal static class NrbfRecordReader
 
             var values = items.GetArray();
             var result = new List<int>(size);
-            result.AddRange(values.AsSpan(0, size));
+            result.AddRange(new ReadOnlySpan<int>(values, 0, size));
             return result;
         }
 
@@ -137,7 +137,7 @@ internal static class NrbfRecordReader
         private SaveFileException WrongMember(RecordLayout owner, RecordMember member, object? raw) =>
             Fail($"{owner.ClassName}.{member.Name} should hold {member.Kind}, found {Describe(raw)}");
 
-        private SaveFileException Fail(string reason) => new($"'{source}' is not a readable save: {reason}");
+        private SaveFileException Fail(string reason) => new($"{failurePrefix}: {reason}");
 
         private static string Describe(object? raw) => raw switch
         {

@@ -59,7 +59,7 @@ internal sealed class RecordLayout
         var members = new List<RecordMember>();
         for (var declaring = type; declaring is not null && declaring != typeof(object); declaring = declaring.BaseType)
         {
-            if ((declaring.Attributes & TypeAttributes.Serializable) == 0)
+            if (!declaring.IsDefined(typeof(SerializableAttribute), inherit: false))
             {
                 throw new NotSupportedException($"{declaring} is not marked [Serializable]; save records and their bases must be.");
             }
@@ -67,7 +67,7 @@ internal sealed class RecordLayout
             var fields = declaring.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
             foreach (var field in fields)
             {
-                if ((field.Attributes & FieldAttributes.NotSerialized) != 0)
+                if (field.IsDefined(typeof(NonSerializedAttribute), inherit: false))
                 {
                     continue;
                 }

@@ -9,7 +9,9 @@ namespace Tolvane;
 [ProcessStatics]
 internal static class SessionFiles
 {
+#pragma warning disable IDE0044 // Process-long state: a fresh host starts with no files.
     private static Dictionary<string, byte[]> files = new(StringComparer.Ordinal);
+#pragma warning restore IDE0044
 
     public static void Write(string fileName, byte[] bytes) => files[fileName] = bytes;
 
