@@ -10,6 +10,7 @@ namespace Hopline.Bench;
 /// real data folder (crash-safe replace, flushed to the disk) and once in a session without one (the encoding alone).
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class SaveLoadBenchmarks
 {
     private readonly StoreController.SaveData record = new()
