@@ -4,42 +4,39 @@ using Tolvane;
 
 namespace Hopline.Framework.Tests;
 
-/// <summary>A fresh folder under the system's temporary folder, removed afterwards.</summary>
-internal sealed class TempFolder : IDisposable
-{
-    public TempFolder() => Directory.CreateDirectory(Path);
-
-    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "hopline-tests", Guid.NewGuid().ToString("N"));
-
-    public string File(string name) => System.IO.Path.Combine(Path, name);
-
-    public void Dispose()
-    {
-        if (Directory.Exists(Path))
-        {
-            Directory.Delete(Path, recursive: true);
-        }
-    }
-}
-
-/// <summary>A host whose data folder and packaged assets are fresh temporary folders.</summary>
+/// <summary>A host whose data folder and packaged assets are fresh temporary folders, removed afterwards.</summary>
 internal sealed class HostWithFolders : IDisposable
 {
-    private readonly TempFolder data = new();
-    private readonly TempFolder assets = new();
+    private readonly string root = Path.Combine(Path.GetTempPath(), "hopline-tests", Guid.NewGuid().ToString("N"));
 
-    public HostWithFolders() => Host = new GameHost(new HostOptions { DataFolder = data.Path, AssetsFolder = assets.Path });
+    public HostWithFolders()
+    {
+        Directory.CreateDirectory(Path.Combine(root, "assets"));
+        Host = Start();
+    }
 
-    public GameHost Host { get; }
+    public GameHost Host { get; private set; }
 
-    public string DataFile(string name) => data.File(name);
+    public string DataFile(string name) => Path.Combine(root, "data", name);
 
-    public string AssetFile(string name) => assets.File(name);
+    public string AssetFile(string name) => Path.Combine(root, "assets", name);
+
+    private GameHost Start() =>
+        new(new HostOptions { DataFolder = Path.Combine(root, "data"), AssetsFolder = Path.Combine(root, "assets") });
+
+    /// <summary>Quits the running host and starts the next session on the same folders, as a new process would.</summary>
+    public void Restart()
+    {
+        Host.SendAppQuit();
+        Host = Start();
+    }
 
     public void Dispose()
     {
-        data.Dispose();
-        assets.Dispose();
+        if (Directory.Exists(root))
+        {
+            Directory.Delete(root, recursive: true);
+        }
     }
 }
 

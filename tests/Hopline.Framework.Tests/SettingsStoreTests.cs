@@ -30,16 +30,15 @@ public sealed class SettingsStoreTests
     [InlineData("no_ads", true, "True")]
     public void ASetValueIsStoredAsTextAndSurvivesARestart(string key, object value, string text)
     {
-        using var folder = new TempFolder();
-        var host = new GameHost(new HostOptions { DataFolder = folder.Path });
+        using var session = new HostWithFolders();
 
         GameSettingsPrefs.Set(key, value);
 
         Assert.Equal(text, Preferences.GetString("settings_" + key));
         Assert.Equal(value, GameSettingsPrefs.Get<object>(key));
-        host.SendAppQuit();
 
-        _ = new GameHost(new HostOptions { DataFolder = folder.Path });
+        session.Restart();
+        Assert.Equal(text, Preferences.GetString("settings_" + key));
         Assert.Equal(value, GameSettingsPrefs.Get<object>(key));
     }
 
