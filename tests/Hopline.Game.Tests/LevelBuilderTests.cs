@@ -66,8 +66,8 @@ public sealed class LevelBuilderTests
 
     [Theory]
     [InlineData(0.6f, 3, 2, "____NSSS", 3)]
-    [InlineData(0.6f, 3, 0, "____SSS", 3)]
-    [InlineData(0.3f, 1, 2, "__S", 1)]
+    [InlineData(0.6f, 3, 0, "____SSS", 7)]
+    [InlineData(0.3f, 1, 2, "__S", 5)]
     [InlineData(1f, 2, 0, "_______NSS", 2)]
     [InlineData(1f, 2, 3, "____NSS", 2)]
     public void SpikesGetALandingColumnWhenGapAndSpikesTogetherAreTooWide(float ratio, int spikes, int budget, string layout, int leftOver)
@@ -99,7 +99,7 @@ public sealed class LevelBuilderTests
     }
 
     [Fact]
-    public void SpikesThatEndABlockCountAgainstTheNextGapAndOnlyPlainColumnsCarryPickups()
+    public void WhatIsOpenAtTheEndOfASpikedBlockCountsAgainstTheNextGapAndOnlyPlainColumnsCarryPickups()
     {
         _ = new GameHost();
         var settings = Setting(PlatformType.Spiked, 100, 2, 2, 0, 3);
@@ -114,8 +114,8 @@ public sealed class LevelBuilderTests
             SpawnSettingsHandler.AdditionalSpaceBeforePlatform = 0;
             var block = mix.GetSpikedPlatformSpawnQueue(settings, 0f);
             string text = Notation(block);
-            bool endsOnSpikes = text.EndsWith('S');
-            Assert.Equal(endsOnSpikes ? 2 : 0, SpawnSettingsHandler.AdditionalSpaceBeforePlatform);
+            int leftOver = text == "__SS" ? 4 : text.EndsWith('S') ? 2 : 0;
+            Assert.Equal(leftOver, SpawnSettingsHandler.AdditionalSpaceBeforePlatform);
             foreach (var e in block.ToArray())
             {
                 Assert.Equal(e.PlatformType == PlatformType.Normal, e.specialSpawnItem is not null);
@@ -280,16 +280,16 @@ public sealed class LevelBuilderTests
         Assert.Equal(Golden, layouts);
     }
 
-    // Layout | budget left for the next block. Each line follows from the one before: after the spikes of line 5 the
-    // next gap is at most 4, and the room of line 8 squeezes line 9 down to one gap and one lane of travel room.
+    // Layout | budget left for the next block. Each line follows from the one before: line 5 ends open after its
+    // gap and spikes, so line 6 has no gap at all, and the room of line 8 squeezes line 9 to one gap and one lane.
     private static readonly string[] Golden =
     [
         "__NNNNNN|0",
         "__N+SSN|0",
         "__NNNN+|0",
         "____M*+M*MN|0",
-        "____SSS|3",
-        "_M+MM*|0",
+        "____SSS|7",
+        "M+MM*|0",
         "_M*+MM*MN|0",
         "___V+V+V+____|5",
         "_V+V+V+_|2",

@@ -45,26 +45,31 @@ public static class LevelContent
         ],
     };
 
-    // Tier one: pace 1 (gaps up to 7), short gaps, one passage each, always placed.
+    // Tier one: pace 1 (gaps up to 7), short gaps, one passage each, always placed. Every hazard shows up in at
+    // least two of the three levels, so a first run meets them all.
     private static LevelPreset FirstSteps() => Level(
-        blocks: 12, pace: 1f, gaps: (0.15f, 0.4f), passages: (1f, [Location.JumpCanyon]),
-        Plain(60, 3, 6, extra: (0, 2)),
+        blocks: 14, pace: 1f, gaps: (0.15f, 0.4f), passages: (1f, [Location.JumpCanyon]),
+        Plain(45, 3, 6, extra: (0, 2)),
         Jump(25, 1, 2),
-        Invisible(15, 2, 4));
+        Invisible(15, 2, 4),
+        Spiked(15, 1, 1, extra: (1, 3)));
 
     private static LevelPreset SpringsAndSpikes() => Level(
-        blocks: 12, pace: 1f, gaps: (0.15f, 0.45f), passages: (1f, [Location.EnergyFieldCanyon]),
-        Plain(45, 3, 5, extra: (0, 2)),
+        blocks: 14, pace: 1f, gaps: (0.15f, 0.45f), passages: (1f, [Location.EnergyFieldCanyon]),
+        Plain(30, 3, 5, extra: (0, 2)),
         Jump(20, 1, 3),
-        Spiked(20, 1, 1, extra: (1, 3)),
-        Invisible(15, 2, 4));
+        Spiked(15, 1, 2, extra: (1, 3)),
+        Invisible(15, 2, 4),
+        Mob(10, 3, 4, extra: (1, 2)),
+        Moving(10, 2, 2, room: (2, 3)));
 
     private static LevelPreset MovingParts() => Level(
-        blocks: 12, pace: 1.05f, gaps: (0.2f, 0.45f), passages: (1f, [Location.Portal]),
-        Plain(40, 3, 5, extra: (0, 2)),
-        Spiked(15, 1, 2, extra: (1, 3)),
+        blocks: 14, pace: 1.05f, gaps: (0.2f, 0.45f), passages: (1f, [Location.Portal]),
+        Plain(30, 3, 5, extra: (0, 2)),
+        Moving(25, 2, 3, room: (2, 3)),
         Mob(20, 3, 4, extra: (1, 2)),
-        Moving(25, 2, 3, room: (2, 3)));
+        Jump(15, 1, 3),
+        Spiked(10, 1, 2, extra: (1, 3)));
 
     // Tier two: pace 1.1 to 1.25, wider gaps, two passages at about two chances in three.
     private static LevelPreset Stairway() => Level(

@@ -112,7 +112,7 @@ public sealed class PlatformsSettingsContainer
 
     /// <summary>
     /// Gap, plain columns, spikes, plain columns. A landing column goes before the spikes when gap and spikes
-    /// together would be more than the character can clear, and spikes that end the block count against the next gap.
+    /// together would be more than the character can clear, and what is open at the block's end counts against the next gap.
     /// </summary>
     public SpawnQueue GetSpikedPlatformSpawnQueue(PlatformSpawnSettings settings, float platformHeight)
     {
@@ -137,9 +137,11 @@ public sealed class PlatformsSettingsContainer
         block.Add(new QueueElement(PlatformType.Spiked, platformHeight, null, false), basic);
         AddNormalsWithPickups(extra - pre, platformHeight);
 
+        // Spikes at the end count against the next gap; with no landing column at all, so does everything open
+        // since the last one (the landing rule above kept that within the largest gap).
         if (extra == pre)
         {
-            SpawnSettingsHandler.AdditionalSpaceBeforePlatform = basic;
+            SpawnSettingsHandler.AdditionalSpaceBeforePlatform = pre == 0 ? budget + gap + basic : basic;
         }
 
         return block;

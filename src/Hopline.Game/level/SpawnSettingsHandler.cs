@@ -231,10 +231,11 @@ public sealed class SpawnSettingsHandler
             currentLevelLocationsAppearingIndexes = new int[count];
         }
 
-        Array.Clear(currentLevelLocationsAppearingIndexes);
         currentLevelLocationsCount = count;
         if (count == 0 || currentLevel.locationsSpawnChance == 0f)
         {
+            // Without a chance no passage is placed: every slot is passed over.
+            Array.Fill(currentLevelLocationsAppearingIndexes, -1);
             return;
         }
 
