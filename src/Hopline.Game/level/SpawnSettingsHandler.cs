@@ -1,4 +1,5 @@
 using Hopline.Platform;
+using Tolvane;
 
 namespace Hopline.Game;
 
@@ -341,22 +342,7 @@ public sealed class SpawnSettingsHandler
     private LevelPreset PresetAt(int tier, int index) =>
         TierAt(tier)?.levelPresets is { } presets && index < presets.Count && presets[index] is { } preset ? preset : SafeLevel;
 
-    /// <summary>Fisher-Yates from the end of the list, with the host's generator.</summary>
-    private void ShuffleTier(int tier)
-    {
-        if (TierAt(tier)?.levelPresets is not { } list)
-        {
-            return;
-        }
-
-        int n = list.Count;
-        while (n > 1)
-        {
-            int k = Rand.Range(0, n - 1);
-            n--;
-            (list[k], list[n]) = (list[n], list[k]);
-        }
-    }
+    private void ShuffleTier(int tier) => TierAt(tier)?.levelPresets?.Shuffle();
 
     /// <summary>Tells, once per launch, what in the authored tiers would break generation, and what is done instead.</summary>
     private void ReportAuthoringFaults()
