@@ -5,6 +5,7 @@ internal static class Program
 {
     private static readonly Dictionary<string, (string About, Func<string[], int> Run)> Benchmarks = new()
     {
+        ["host"] = ("whole host frames: 2,000 objects with frame hooks, 300 balls on platforms (median cost and bytes per frame)", HostFrameBenchmark.Run),
         ["tween"] = ("one pass over 500 running tweens (time and allocations per pass)", TweenPassBenchmark.Run),
         ["saves"] = ("save and load of the store's record, on disk and in memory", SaveLoadBenchmarks.Run),
     };

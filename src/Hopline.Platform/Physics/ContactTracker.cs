@@ -28,8 +28,6 @@ internal sealed class ContactTracker
     private bool anyDead;
     private bool dispatching;
 
-    internal int ActivePairs => index.Count;
-
     public void BeginCollect()
     {
         stamp++;

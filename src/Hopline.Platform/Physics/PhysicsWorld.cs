@@ -60,8 +60,6 @@ public sealed class PhysicsWorld
 
     internal GameHost Host { get; }
 
-    internal int ActivePairs => tracker.ActivePairs;
-
     /// <summary>Makes colliders on the two layers (0..31) pass through each other, or meet again.</summary>
     public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
     {
