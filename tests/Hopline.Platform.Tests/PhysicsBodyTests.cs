@@ -229,6 +229,22 @@ public sealed class PhysicsBodyTests
         Assert.Equal(0.75f, ball.Obj.Transform.Position.Y, 1);
     }
 
+    [Theory]
+    [InlineData(10f)]
+    [InlineData(90f)]
+    public void FastBallDoesNotPassThroughAThinWall(float speed)
+    {
+        var s = new PhysicsScene();
+        var ball = s.Ball(Vec2.Zero, radius: 0.1f);
+        ball.Body.GravityScale = 0f;
+        ball.Body.Velocity = new Vec2(speed, 0f);
+        s.Box("wall", new Vec2(5f, 0f), new Vec2(0.1f, 5f), "Platform");
+
+        s.Step(20);
+
+        Assert.True(ball.Obj.Transform.Position.X < 5f, $"the ball ended at {ball.Obj.Transform.Position.X}");
+    }
+
     [Fact]
     public void KinematicBodiesPushDynamicOnesAndAreNotPushed()
     {

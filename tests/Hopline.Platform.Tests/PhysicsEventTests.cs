@@ -29,6 +29,27 @@ public sealed class PhysicsEventTests
     }
 
     [Fact]
+    public void ColliderOnAChildMovesWithTheBodyAndItsContactsReachTheBodysObject()
+    {
+        var s = new PhysicsScene();
+        var ball = s.Host.CreateObject("ball");
+        ball.Transform.Position = new Vec3(0f, 2f, 0f);
+        ball.AddComponent<Rigidbody2D>();
+        var foot = s.Host.CreateObject("foot", ball.Transform);
+        foot.Tag = "Player";
+        foot.Transform.LocalPosition = new Vec3(0.5f, -0.5f, 0f);
+        foot.AddComponent<CircleCollider2D>().Radius = 0.25f;
+        s.Box("platform", Vec2.Zero, new Vec2(4f, 1f), "Platform");
+        s.Probe(ball);
+        s.Probe(foot);
+
+        s.Step(60);
+
+        Assert.InRange(ball.Transform.Position.Y, 1.24f, 1.27f);
+        Assert.Equal(["foot:ContactBegin:Platform", "ball:ContactBegin:Platform"], s.Events.Distinct().Take(2));
+    }
+
+    [Fact]
     public void FallingThroughATriggerBeginsAndEndsOnceOnBothSidesWithoutPushing()
     {
         var s = new PhysicsScene();

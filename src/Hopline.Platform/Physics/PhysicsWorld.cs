@@ -35,6 +35,7 @@ public sealed class PhysicsWorld
     private readonly QueryReportFixtureDelegate overlapCandidate;
     private int nextColliderId;
     private int liveTriggers;
+    private float thinnestSolid;
 
     private Collider2D? queryCollider;
     private Body? queryBody;
@@ -120,7 +121,7 @@ public sealed class PhysicsWorld
         bool fast = SyncBodies(dt);
 
         // The engine's swept collision costs a small allocation per contact, so it runs only in steps where a
-        // body moves farther than its own thickness; slower bodies cannot pass through anything.
+        // body moves fast enough to pass through a wall.
         AetherSettings.ContinuousPhysics = fast;
         world.Step(dt);
 
@@ -365,27 +366,33 @@ public sealed class PhysicsWorld
     /// <summary>Builds what changed since the last step: new or resized colliders, layer changes, static colliders moved by their Transform.</summary>
     private void SyncColliders()
     {
-        int triggers = 0;
         foreach (var collider in colliders)
         {
-            if (collider.IsTrigger)
-            {
-                triggers++;
-            }
-
             if (!collider.Dirty)
             {
                 CheckPlacement(collider);
             }
         }
 
-        liveTriggers = triggers;
         for (int i = 0; i < dirty.Count; i++)
         {
             Resolve(dirty[i]);
         }
 
         dirty.Clear();
+        liveTriggers = 0;
+        thinnestSolid = float.MaxValue;
+        foreach (var collider in colliders)
+        {
+            if (collider.IsTrigger)
+            {
+                liveTriggers++;
+            }
+            else
+            {
+                thinnestSolid = MathF.Min(thinnestSolid, collider.BuiltShape.Thickness);
+            }
+        }
     }
 
     private void CheckPlacement(Collider2D collider)
@@ -561,8 +568,10 @@ public sealed class PhysicsWorld
             rb.PrepareStep(dt, gravity);
             if (!fast && rb.BodyType == RigidbodyType2D.Dynamic)
             {
+                // Moving less than half of its own thickness plus half of the thinnest wall's, a body cannot get
+                // its middle past the middle of a wall, so the solver always pushes it back out on the near side.
                 float travel = rb.PreStepVelocity.Length() * dt;
-                fast = travel > ColliderShape.MinExtent && travel > rb.SolidThickness();
+                fast = travel > ColliderShape.MinExtent && travel > (rb.SolidThickness() + thinnestSolid) * 0.5f;
             }
         }
 
