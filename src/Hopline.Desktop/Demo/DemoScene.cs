@@ -1,3 +1,4 @@
+using Hopline.Desktop.Ui;
 using Hopline.Platform;
 
 namespace Hopline.Desktop.Demo;
@@ -51,6 +52,8 @@ internal static class DemoScene
         text.Size = 0.7f;
         text.Color = new ColorRgba(1f, 0.95f, 0.8f);
         level.Marker = marker.Transform;
+
+        UiDemoPanel.Build(host);
     }
 }
 

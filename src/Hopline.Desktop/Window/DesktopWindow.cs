@@ -1,5 +1,6 @@
 using Hopline.Desktop.Rendering;
 using Hopline.Desktop.Text;
+using Hopline.Desktop.Ui;
 using Hopline.Platform;
 using Raylib_cs;
 
@@ -16,6 +17,7 @@ internal sealed class DesktopWindow : IDisposable
     private readonly GameHost host;
     private readonly LaunchOptions options;
     private readonly InputMapper input = new();
+    private readonly UiRenderer ui = new();
     private readonly string captureFolder;
     private GameFont? font;
     private WorldRenderer? renderer;
@@ -113,6 +115,7 @@ internal sealed class DesktopWindow : IDisposable
     {
         host.Render = null;
         renderer?.Dispose();
+        ui.Dispose();
         font?.Dispose();
         if (Raylib.IsWindowReady())
         {
@@ -132,8 +135,7 @@ internal sealed class DesktopWindow : IDisposable
     private void DrawWorld()
     {
         renderer!.Draw(host.Rendering, view);
-
-        // The UI is drawn here, over the world, in the same view.
+        ui.Draw(host, new Vec2(view.X, view.Y));
     }
 
     /// <summary>Focus changes become focus events; losing focus or minimising sends the game to the background (pause).</summary>
