@@ -106,4 +106,51 @@ public sealed class SerializerFormatTests
 
         Assert.Equal((14, true, 0), (record.achievementSave[0].id, record.achievementSave[0].isUnlocked, record.achievementSave[0].currentState));
     }
+
+    [Fact]
+    public void BaseFieldsAreSavedUnderTheirClassAndSkippedFieldsAreNot()
+    {
+        var record = new Derived { own = 3, inherited = true, scratch = 99 };
+
+        byte[] bytes = Records.Encode(record);
+        var decoded = NrbfDecoder.DecodeClassRecord(new MemoryStream(bytes));
+        var loaded = NrbfRecordReader.Read<Derived>(bytes, "test");
+
+        Assert.Equal(["own", "Base+inherited"], decoded.MemberNames);
+        Assert.Equal((3, true, 0), (loaded.own, loaded.inherited, loaded.scratch));
+    }
+
+    [Fact]
+    public void RecordsOfOtherShapesAreRefusedWhenSaved()
+    {
+        Assert.Throws<NotSupportedException>(() => Records.Encode(new WithText()));
+        Assert.Throws<NotSupportedException>(() => Records.Encode(new Unmarked()));
+        Assert.Throws<NotSupportedException>(() => Records.Encode(new List<int>()));
+    }
+
+    [Serializable]
+    public class Base
+    {
+        public bool inherited;
+    }
+
+    [Serializable]
+    public sealed class Derived : Base
+    {
+        public int own;
+
+        [NonSerialized]
+        public int scratch;
+    }
+
+    [Serializable]
+    public sealed class WithText
+    {
+        public string name = "";
+    }
+
+    public sealed class Unmarked
+    {
+        public int id;
+    }
 }
