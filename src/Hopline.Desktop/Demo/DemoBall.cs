@@ -2,27 +2,32 @@ using Hopline.Platform;
 
 namespace Hopline.Desktop.Demo;
 
-/// <summary>The demo's ball: hops to the right from column top to column top under its own gravity, sparking on each landing.</summary>
+/// <summary>
+/// The demo's ball: a physics body that bounces to the right off the column tops, each landing setting its
+/// velocity to a fixed hop and throwing sparks.
+/// </summary>
 internal sealed class DemoBall : Component
 {
     private const float Radius = 0.25f;
-    private const float Gravity = 22f;
-    private const float HopSpeed = 8.5f;
-    private const float ForwardSpeed = 4.2f;
+    private static readonly Vec2 Hop = new(4.2f, 8.5f);
 
-    private DemoLevel level = null!;
+    private Rigidbody2D body = null!;
     private ParticleEffect sparks = null!;
-    private float verticalSpeed;
 
     public static DemoBall Create(GameHost host, DemoLevel level, int maxParticles)
     {
+        host.Physics.Gravity = new Vec2(0f, -22f);
+
         var ball = host.CreateObject("Player");
         ball.Tag = "Player";
         ball.Transform.Position = new Vec3(0f, level.TopAt(0f) + 2f, 0f);
         ball.Transform.LocalScale = new Vec3(Radius * 2f);
-        var body = ball.AddComponent<MeshRenderer>();
-        body.Mesh = MeshKind.Sphere;
-        body.SharedMaterial = DemoPalette.Ball();
+        var mesh = ball.AddComponent<MeshRenderer>();
+        mesh.Mesh = MeshKind.Sphere;
+        mesh.SharedMaterial = DemoPalette.Ball();
+        var body = ball.AddComponent<Rigidbody2D>();
+        body.FreezeRotation = true;
+        ball.AddComponent<CircleCollider2D>().Radius = 0.5f;
 
         var glow = host.CreateObject("Glow", ball.Transform);
         glow.Transform.LocalScale = new Vec3(3.2f);
@@ -62,28 +67,31 @@ internal sealed class DemoBall : Component
         sparks.ColorOverLifetime = ColorGradient.Between(ColorRgba.White, new ColorRgba(1f, 0.4f, 0.5f, 0f));
 
         var component = ball.AddComponent<DemoBall>();
-        component.level = level;
+        component.body = body;
         component.sparks = sparks;
         return component;
     }
 
-    protected override void OnFrame()
+    protected override void OnPhysicsStep()
     {
-        float dt = Time.DeltaTime;
-        var position = Transform.Position;
-        verticalSpeed -= Gravity * dt;
-        position.X += ForwardSpeed * dt;
-        position.Y += verticalSpeed * dt;
-
-        float floor = level.TopAt(position.X) + Radius;
-        if (position.Y <= floor && verticalSpeed < 0f)
+        // The hop's forward speed holds between landings, whatever the ball brushed against.
+        var velocity = body.Velocity;
+        if (velocity.X != Hop.X)
         {
-            position.Y = floor;
-            verticalSpeed = HopSpeed;
-            sparks.Transform.Position = new Vec3(position.X, floor - Radius, 0f);
-            sparks.Emit(18);
+            body.Velocity = new Vec2(Hop.X, velocity.Y);
+        }
+    }
+
+    protected override void OnContactBegin(Collision2D contact)
+    {
+        if (!contact.Other.CompareTag("Platform"))
+        {
+            return;
         }
 
-        Transform.Position = position;
+        body.AddForce((Hop - body.Velocity) * body.Mass, ForceMode2D.Impulse);
+        var position = Transform.Position;
+        sparks.Transform.Position = new Vec3(position.X, position.Y - Radius, 0f);
+        sparks.Emit(18);
     }
 }

@@ -41,6 +41,7 @@ internal sealed class DemoLevel : Component
             column.Tag = "Platform";
             var renderer = column.AddComponent<MeshRenderer>();
             renderer.SharedMaterial = columns;
+            column.AddComponent<BoxCollider2D>();
             column.Transform.LocalScale = new Vec3(0.94f, ColumnHeight, 0.94f);
             row[i] = column.Transform;
 

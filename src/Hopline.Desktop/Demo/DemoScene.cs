@@ -11,7 +11,8 @@ internal sealed record DemoSize(int Columns, int BackgroundRows, int MaxParticle
 
 /// <summary>
 /// What the window shows until the game's scenes exist: a row of gradient columns in fog with rows of hazy
-/// columns behind, a ball hopping across them with a glow, a trail and sparks, and a best-score marker.
+/// columns behind, a ball bouncing across them under physics with a glow, a trail and sparks, a best-score
+/// marker, and a UI card over the world.
 /// </summary>
 internal static class DemoScene
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Text;
-using Hopline.Desktop.Text;
+using Hopline.Desktop.Ui;
 using Hopline.Desktop.Window;
 using Hopline.Platform;
 using Raylib_cs;
@@ -19,7 +19,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Model sphere;
     private readonly Model quad;
     private readonly Texture2D softDisc;
-    private readonly GameFont font;
+    private readonly UiFontLibrary fonts;
     private float[] sortDepths = new float[64];
     private int[] sortIndices = new int[64];
 
@@ -30,9 +30,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private Vector3 up;
     private GameCamera camera = null!;
 
-    public WorldRenderer(GameFont font)
+    /// <param name="fonts">The glyphs of world texts: the UI's bold font, in an atlas of this renderer's own.</param>
+    public WorldRenderer(UiFontLibrary fonts)
     {
-        this.font = font;
+        this.fonts = fonts;
         shader = new SurfaceShader();
         box = MakeModel(Raylib.GenMeshCube(1f, 1f, 1f));
         sphere = MakeModel(Raylib.GenMeshSphere(0.5f, 16, 24));
@@ -81,7 +82,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         DrawSprites(world.Sprites);
         DrawTrails(world.Trails);
         DrawParticles(world.Particles);
-        DrawTexts(world.Texts);
+        DrawTexts(world.Texts, view.Height / (2f * MathF.Tan(camera.FieldOfView * (MathF.PI / 360f))));
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetBlendMode(BlendMode.Alpha);
@@ -91,6 +92,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        fonts.EndFrame();
     }
 
     public void Dispose()
@@ -273,7 +275,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         static float Width(TrailRenderer trail, float age) => trail.Width + ((trail.EndWidth - trail.Width) * age);
     }
 
-    private void DrawTexts(RenderList<WorldText> texts)
+    private void DrawTexts(RenderList<WorldText> texts, float pixelsPerUnitAtOne)
     {
         if (texts.Count == 0)
         {
@@ -281,7 +283,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
 
         Rlgl.SetBlendMode(BlendMode.Alpha);
-        var atlas = font.Font;
+        var atlas = fonts.Get(UiFont.Bold);
+        var measurer = fonts.Measurer;
+        float atlasSize = Math.Max(1, atlas.BaseSize);
         for (int t = 0; t < texts.Count; t++)
         {
             var text = texts[t];
@@ -292,11 +296,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
 
             var transform = text.Transform;
-            float scale = text.Size * MathF.Abs(transform.LossyScale.Y) / atlas.BaseSize;
+            float size = text.Size * MathF.Abs(transform.LossyScale.Y);
+            float scale = size / atlasSize;
             var origin = Handedness.Convert(transform.Position);
             var axisX = Handedness.Convert(transform.Right);
             var axisY = Handedness.Convert(transform.Up);
             var color = Fogged(text.Color, origin, BlendKind.Normal);
+
+            // Ask for an atlas as large as the text appears on screen, so near texts stay sharp.
+            fonts.Request(UiFont.Bold, size * pixelsPerUnitAtOne / Math.Max(0.1f, Depth(origin)));
 
             int lines = 1;
             foreach (char c in value)
@@ -304,8 +312,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 lines += c == '\n' ? 1 : 0;
             }
 
-            float lineHeight = atlas.BaseSize * scale;
-            float top = lines * lineHeight * 0.5f;
+            float top = lines * size * 0.5f;
             int lineStart = 0;
             while (lineStart <= value.Length)
             {
@@ -316,15 +323,20 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 }
 
                 var line = value.AsSpan(lineStart, lineEnd - lineStart);
-                float width = LineWidth(atlas, line) * scale;
+                float width = 0f;
+                foreach (var rune in line.EnumerateRunes())
+                {
+                    width += measurer.Advance(UiFont.Bold, atlasSize, rune.Value) * scale;
+                }
+
                 float x = text.Alignment switch
                 {
                     TextAlignment.Left => 0f,
                     TextAlignment.Right => -width,
                     _ => -width * 0.5f,
                 };
-                DrawLine(atlas, line, origin, axisX, axisY, x, top, scale, color);
-                top -= lineHeight;
+                DrawLine(atlas, measurer, line, new TextPlacement(origin, axisX, axisY, scale), x, top, color);
+                top -= size;
                 lineStart = lineEnd + 1;
             }
         }
@@ -332,44 +344,33 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetTexture(0);
     }
 
-    private static float LineWidth(Font atlas, ReadOnlySpan<char> line)
-    {
-        float width = 0f;
-        foreach (var rune in line.EnumerateRunes())
-        {
-            int index = Raylib.GetGlyphIndex(atlas, rune.Value);
-            int advance = atlas.Glyphs[index].AdvanceX;
-            width += advance != 0 ? advance : atlas.Recs[index].Width;
-        }
-
-        return width;
-    }
-
-    private void DrawLine(Font atlas, ReadOnlySpan<char> line, Vector3 origin, Vector3 axisX, Vector3 axisY, float penX, float top, float scale, ColorRgba color)
+    private void DrawLine(Font atlas, ITextMeasurer measurer, ReadOnlySpan<char> line, in TextPlacement place, float penX, float top, ColorRgba color)
     {
         float texWidth = atlas.Texture.Width;
         float texHeight = atlas.Texture.Height;
         float pad = atlas.GlyphPadding;
+        float scale = place.Scale;
+        float atlasSize = Math.Max(1, atlas.BaseSize);
         foreach (var rune in line.EnumerateRunes())
         {
-            int index = Raylib.GetGlyphIndex(atlas, rune.Value);
-            var glyph = atlas.Glyphs[index];
-            var rect = atlas.Recs[index];
             if (!Rune.IsWhiteSpace(rune))
             {
+                int index = Raylib.GetGlyphIndex(atlas, rune.Value);
+                var glyph = atlas.Glyphs[index];
+                var rect = atlas.Recs[index];
                 float left = penX + ((glyph.OffsetX - pad) * scale);
                 float upper = top - ((glyph.OffsetY - pad) * scale);
                 float w = (rect.Width + (2f * pad)) * scale;
                 float h = (rect.Height + (2f * pad)) * scale;
-                var center = origin + (axisX * (left + (w * 0.5f))) + (axisY * (upper - (h * 0.5f)));
+                var center = place.Origin + (place.AxisX * (left + (w * 0.5f))) + (place.AxisY * (upper - (h * 0.5f)));
                 float u0 = (rect.X - pad) / texWidth;
                 float v0 = (rect.Y - pad) / texHeight;
                 float u1 = (rect.X + rect.Width + pad) / texWidth;
                 float v1 = (rect.Y + rect.Height + pad) / texHeight;
-                Quad(atlas.Texture.Id, center, axisX * (w * 0.5f), axisY * (h * 0.5f), color, u0, v0, u1, v1);
+                Quad(atlas.Texture.Id, center, place.AxisX * (w * 0.5f), place.AxisY * (h * 0.5f), color, u0, v0, u1, v1);
             }
 
-            penX += (glyph.AdvanceX != 0 ? glyph.AdvanceX : rect.Width) * scale;
+            penX += measurer.Advance(UiFont.Bold, atlasSize, rune.Value) * scale;
         }
     }
 
@@ -412,6 +413,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         fogged.A = color.A;
         return fogged;
     }
+
+    /// <summary>Where a line of world text stands: its origin and axes in raylib space, and world units per atlas pixel.</summary>
+    private readonly record struct TextPlacement(Vector3 Origin, Vector3 AxisX, Vector3 AxisY, float Scale);
 
     private void EnsureSortCapacity(int count)
     {

@@ -1,5 +1,4 @@
 using Hopline.Desktop.Rendering;
-using Hopline.Desktop.Text;
 using Hopline.Desktop.Ui;
 using Hopline.Platform;
 using Raylib_cs;
@@ -17,10 +16,10 @@ internal sealed class DesktopWindow : IDisposable
     private readonly GameHost host;
     private readonly LaunchOptions options;
     private readonly InputMapper input = new();
-    private readonly UiRenderer ui = new();
     private readonly string captureFolder;
-    private GameFont? font;
+    private UiFontLibrary? worldFonts;
     private WorldRenderer? renderer;
+    private UiRenderer? ui;
     private ViewRect view;
     private bool hadFocus;
     private bool focused = true;
@@ -58,8 +57,9 @@ internal sealed class DesktopWindow : IDisposable
             Raylib.ToggleBorderlessWindowed();
         }
 
-        font = GameFont.Load();
-        renderer = new WorldRenderer(font);
+        worldFonts = new UiFontLibrary();
+        renderer = new WorldRenderer(worldFonts);
+        ui = new UiRenderer();
         host.Render = DrawWorld;
 
         int exitCode = 0;
@@ -114,9 +114,9 @@ internal sealed class DesktopWindow : IDisposable
     public void Dispose()
     {
         host.Render = null;
+        ui?.Dispose();
         renderer?.Dispose();
-        ui.Dispose();
-        font?.Dispose();
+        worldFonts?.Dispose();
         if (Raylib.IsWindowReady())
         {
             Raylib.CloseWindow();
@@ -135,7 +135,7 @@ internal sealed class DesktopWindow : IDisposable
     private void DrawWorld()
     {
         renderer!.Draw(host.Rendering, view);
-        ui.Draw(host, new Vec2(view.X, view.Y));
+        ui!.Draw(host, new Vec2(view.X, view.Y));
     }
 
     /// <summary>Focus changes become focus events; losing focus or minimising sends the game to the background (pause).</summary>
