@@ -7,6 +7,7 @@ internal static class Program
     {
         ["host"] = ("whole host frames: 2,000 objects with frame hooks, 300 balls on platforms (median cost and bytes per frame)", HostFrameBenchmark.Run),
         ["tween"] = ("one pass over 500 running tweens (time and allocations per pass)", TweenPassBenchmark.Run),
+        ["level"] = ("one line of generation from the authored levels, and one pooled column taken and returned", LevelGenerationBenchmark.Run),
         ["saves"] = ("save and load of the store's record, on disk and in memory", SaveLoadBenchmarks.Run),
         ["ui"] = ("the UI's hover hit test over a store-sized tree, and a changing score's layout", UiBenchmark.Run),
     };
