@@ -119,6 +119,9 @@ public sealed class LevelQueueTests
         queue[3] = queue[3].AsCombo();
         Assert.True(queue[3].isComboPlatform);
         Assert.Throws<ArgumentOutOfRangeException>(() => queue[20]);
+        queue.AddRange(queue);
+        Assert.Equal(40, queue.Count);
+        Assert.True(queue[23].isComboPlatform);
         queue.Clear();
         Assert.Equal(0, queue.Count);
         Assert.Throws<InvalidOperationException>(() => queue.RemoveFirst());

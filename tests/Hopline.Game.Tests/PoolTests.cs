@@ -241,6 +241,17 @@ public sealed class PoolTests
     }
 
     [Fact]
+    public void ATwiceUsedNameIsReportedAndKeepsTheFirstPool()
+    {
+        var host = new GameHost();
+        using var log = Log.Capture();
+        var first = Single("Column", Column(), size: 1);
+        Scene(host, first, Single("Column", Column("Other"), size: 1));
+        Assert.Same(first, PoolManager.GetPoolByName("Column"));
+        Assert.Equal(["[PoolManager] Two pools are named \"Column\"; lookups find the first."], log.Errors);
+    }
+
+    [Fact]
     public void AnUnknownNameFindsNoPoolAndSaysNothing()
     {
         var host = new GameHost();

@@ -46,12 +46,13 @@ public sealed class SpawnQueue
     public void AddRange(SpawnQueue other)
     {
         ArgumentNullException.ThrowIfNull(other);
-        if (count + other.count > items.Length)
+        int adding = other.count;
+        if (count + adding > items.Length)
         {
-            Grow(count + other.count);
+            Grow(count + adding);
         }
 
-        for (int i = 0; i < other.count; i++)
+        for (int i = 0; i < adding; i++)
         {
             Add(other[i]);
         }

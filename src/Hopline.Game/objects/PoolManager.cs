@@ -57,7 +57,10 @@ public sealed class PoolManager : Component
         poolsDictionary = new Dictionary<string, Pool>(pools.Count);
         foreach (var pool in pools)
         {
-            poolsDictionary[pool.name] = pool;
+            if (!poolsDictionary.TryAdd(pool.name, pool))
+            {
+                Log.Error("[PoolManager] Two pools are named \"" + pool.name + "\"; lookups find the first.");
+            }
         }
 
         foreach (var pool in pools)
