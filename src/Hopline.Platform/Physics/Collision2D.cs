@@ -20,6 +20,6 @@ public sealed class Collision2D
 
     public Vec2 Point { get; internal set; }
 
-    /// <summary>Velocity of the receiver relative to the other body before the step that touched.</summary>
+    /// <summary>Velocity of the receiver relative to the other body at the start of the step that reported the contact.</summary>
     public Vec2 RelativeVelocity { get; internal set; }
 }

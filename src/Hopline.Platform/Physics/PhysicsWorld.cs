@@ -630,15 +630,9 @@ public sealed class PhysicsWorld
 
             var body = rb.Body;
             var fixtures = body.FixtureList;
-            fixtureScratch.Clear();
             for (int i = 0; i < fixtures.Count; i++)
             {
-                fixtureScratch.Add(fixtures[i]);
-            }
-
-            foreach (var fixture in fixtureScratch)
-            {
-                if (fixture.Tag is Collider2D collider)
+                if (fixtures[i].Tag is Collider2D collider)
                 {
                     QueryOverlaps(collider, rb, body);
                 }
