@@ -243,6 +243,21 @@ public sealed class PhysicsEventTests
     }
 
     [Fact]
+    public void LayerOutOfRangeIsLoggedAndCollidesAsTheDefaultLayer()
+    {
+        using var log = Log.Capture();
+        var s = new PhysicsScene();
+        var ball = s.Ball(new Vec2(0f, 0.76f));
+        ball.Obj.Layer = 40;
+        s.Box("platform", Vec2.Zero, new Vec2(4f, 1f), "Platform");
+
+        s.Step(30);
+
+        Assert.True(ball.Obj.Transform.Position.Y > 0.7f);
+        Assert.Equal(["'ball' is on layer 40; physics layers run from 0 to 31, so its collider collides as layer 0."], log.Errors);
+    }
+
+    [Fact]
     public void ObjectChangingLayerIsRefiltered()
     {
         var s = new PhysicsScene();

@@ -85,11 +85,14 @@ public abstract class Collider2D : Component
     /// <summary>The shape in its body's frame, as the fixture was built.</summary>
     internal ColliderShape BuiltShape { get; set; }
 
-    internal Vec3 BuiltScale { get; set; }
+    internal Vec2 BuiltScale { get; set; }
 
     internal Vec2 BuiltRelativePosition { get; set; }
 
     internal float BuiltRelativeAngle { get; set; }
+
+    /// <summary>The object's layer as last seen, and the layer the collider collides as (0 for a layer out of range).</summary>
+    internal int SeenLayer { get; set; }
 
     internal int PhysicsLayer { get; set; }
 

@@ -26,7 +26,6 @@ internal sealed class ContactTracker
     private int serial;
     private int firstNew;
     private bool anyDead;
-    private bool dispatching;
 
     public void BeginCollect()
     {
@@ -137,36 +136,23 @@ internal sealed class ContactTracker
 
     public void Dispatch()
     {
-        if (dispatching)
+        // Callbacks may end more pairs; those ends are delivered in a further round.
+        while (queue.Count > 0)
         {
-            return;
-        }
-
-        dispatching = true;
-        try
-        {
-            // Callbacks may end more pairs; those ends are delivered in a further round.
-            while (queue.Count > 0)
+            (queue, batch) = (batch, queue);
+            for (int i = 0; i < batch.Count; i++)
             {
-                (queue, batch) = (batch, queue);
-                for (int i = 0; i < batch.Count; i++)
+                var e = batch[i];
+                if ((e.Kind is PhysicsEventKind.ContactBegin or PhysicsEventKind.ContactStay or PhysicsEventKind.OverlapBegin) && !IsCurrent(e))
                 {
-                    var e = batch[i];
-                    if ((e.Kind is PhysicsEventKind.ContactBegin or PhysicsEventKind.ContactStay or PhysicsEventKind.OverlapBegin) && !IsCurrent(e))
-                    {
-                        continue;
-                    }
-
-                    Deliver(e, sideA: true);
-                    Deliver(e, sideA: false);
+                    continue;
                 }
 
-                batch.Clear();
+                Deliver(e, sideA: true);
+                Deliver(e, sideA: false);
             }
-        }
-        finally
-        {
-            dispatching = false;
+
+            batch.Clear();
         }
     }
 

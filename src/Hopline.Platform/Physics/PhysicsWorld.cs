@@ -398,14 +398,15 @@ public sealed class PhysicsWorld
     private void CheckPlacement(Collider2D collider)
     {
         var obj = collider.SceneObject;
-        if (obj.Layer != collider.PhysicsLayer)
+        if (obj.Layer != collider.SeenLayer)
         {
-            collider.PhysicsLayer = obj.Layer;
+            TakeLayer(collider);
             Refilter(collider);
         }
 
         var t = collider.Transform;
-        if (t.LossyScale != collider.BuiltScale)
+        var scale = t.LossyScale;
+        if (scale.X != collider.BuiltScale.X || scale.Y != collider.BuiltScale.Y)
         {
             MarkDirty(collider);
             return;
@@ -441,6 +442,20 @@ public sealed class PhysicsWorld
         var (sin, cos) = MathF.SinCos(-bodyAngle);
         position = new Vec2((cos * offset.X) - (sin * offset.Y), (sin * offset.X) + (cos * offset.Y));
         angle = ZAngle(own.Rotation) - bodyAngle;
+    }
+
+    private static void TakeLayer(Collider2D collider)
+    {
+        var obj = collider.SceneObject;
+        collider.SeenLayer = obj.Layer;
+        if ((uint)obj.Layer < LayerCount)
+        {
+            collider.PhysicsLayer = obj.Layer;
+            return;
+        }
+
+        collider.PhysicsLayer = 0;
+        Log.Error($"'{obj.Name}' is on layer {obj.Layer}; physics layers run from 0 to 31, so its collider collides as layer 0.");
     }
 
     private static Rigidbody2D? FindRigidbody(SceneObject obj)
@@ -496,7 +511,7 @@ public sealed class PhysicsWorld
             }
         }
 
-        collider.PhysicsLayer = collider.SceneObject.Layer;
+        TakeLayer(collider);
         if (rebuild)
         {
             fixture = CreateFixture(collider, shape);
@@ -504,7 +519,7 @@ public sealed class PhysicsWorld
         }
 
         collider.BuiltShape = shape;
-        collider.BuiltScale = scale;
+        collider.BuiltScale = new Vec2(scale.X, scale.Y);
         collider.BuiltRelativePosition = relativePosition;
         collider.BuiltRelativeAngle = relativeAngle;
         collider.AttachedRigidbody = rb;
