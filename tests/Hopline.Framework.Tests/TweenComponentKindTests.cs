@@ -66,6 +66,17 @@ public sealed class TweenComponentKindTests
             var group = Rect(host).SceneObject.AddComponent<UiCanvasGroup>();
             return (group.DOFade(0f, Duration), () => [group.Alpha], [0.5f], [0f]);
         },
+        ["DOColor sprite"] = host =>
+        {
+            var sprite = host.CreateObject("glow").AddComponent<SpriteRenderer>();
+            return (sprite.DOColor(new ColorRgba(1f, 0f, 0.5f, 0.5f), Duration), () => Channels(sprite.Color), [1f, 0.5f, 0.75f, 0.75f], [1f, 0f, 0.5f, 0.5f]);
+        },
+        ["DOFade sprite"] = host =>
+        {
+            var sprite = host.CreateObject("glow").AddComponent<SpriteRenderer>();
+            sprite.Color = new ColorRgba(0.2f, 0.4f, 0.6f, 1f);
+            return (sprite.DOFade(0f, Duration), () => Channels(sprite.Color), [0.2f, 0.4f, 0.6f, 0.5f], [0.2f, 0.4f, 0.6f, 0f]);
+        },
         ["DOVolume"] = host =>
         {
             var source = host.CreateObject("music").AddComponent<AudioSource>();
@@ -96,17 +107,21 @@ public sealed class TweenComponentKindTests
     }
 
     [Fact]
-    public void FadeKeepsColourChangesMadeWhileItRuns()
+    public void FadesKeepColourChangesMadeWhileTheyRun()
     {
         var host = TweenTestHost.Create();
         var image = Rect(host).SceneObject.AddComponent<UiImage>();
+        var sprite = host.CreateObject("glow").AddComponent<SpriteRenderer>();
         image.DOFade(0f, Duration);
+        sprite.DOFade(0f, Duration);
 
         host.RunFrame(Frame);
         image.Color = new ColorRgba(0f, 1f, 0f, image.Color.A);
+        sprite.Color = new ColorRgba(0f, 0f, 1f, sprite.Color.A);
         host.RunFrame(Frame);
 
         Assert.Equal(new ColorRgba(0f, 1f, 0f, 0f), image.Color);
+        Assert.Equal(new ColorRgba(0f, 0f, 1f, 0f), sprite.Color);
     }
 
     [Fact]

@@ -83,6 +83,12 @@ public static class TweenExtensions
         return Start(new TweenCaseRectTransformSizeScale(tweenObject, tweenObject.SizeDelta * resultValue), time, unscaledTime, tweenType);
     }
 
+    public static TweenCase DOColor(this SpriteRenderer tweenObject, ColorRgba resultValue, float time, bool unscaledTime = false, TweenType tweenType = TweenType.Update) =>
+        Start(new TweenCaseSpriteRendererColor(tweenObject, resultValue), time, unscaledTime, tweenType);
+
+    public static TweenCase DOFade(this SpriteRenderer tweenObject, float resultValue, float time, bool unscaledTime = false, TweenType tweenType = TweenType.Update) =>
+        Start(new TweenCaseSpriteRendererFade(tweenObject, resultValue), time, unscaledTime, tweenType);
+
     public static TweenCase DOColor(this UiImage tweenObject, ColorRgba resultValue, float time, bool unscaledTime = false, TweenType tweenType = TweenType.Update) =>
         Start(new TweenCaseImageColor(tweenObject, resultValue), time, unscaledTime, tweenType);
 
