@@ -43,9 +43,9 @@ internal sealed class DemoBall : Component
         trail.EndColor = new ColorRgba(1f, 0.35f, 0.6f, 0f);
 
         var stream = ball.AddComponent<ParticleEffect>();
-        stream.MaxParticles = Math.Max(0, maxParticles - 60);
+        stream.MaxParticles = maxParticles;
         stream.StartLifetime = new FloatRange(0.5f, 0.9f);
-        stream.EmissionRate = stream.MaxParticles / 0.7f;
+        stream.EmissionRate = stream.MaxParticles / 0.5f;
         stream.StartSpeed = new FloatRange(0.1f, 0.6f);
         stream.StartSize = new FloatRange(0.08f, 0.2f);
         stream.EndSizeFactor = 0.2f;

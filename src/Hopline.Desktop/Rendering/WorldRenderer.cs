@@ -30,6 +30,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private Vector3 up;
     private GameCamera camera = null!;
 
+    /// <summary>Loads the surface shader, the unit meshes and the glow texture; needs the window.</summary>
     /// <param name="fonts">The glyphs of world texts: the UI's bold font, in an atlas of this renderer's own.</param>
     public WorldRenderer(UiFontLibrary fonts)
     {

@@ -17,6 +17,7 @@ internal sealed class DesktopWindow : IDisposable
     private readonly LaunchOptions options;
     private readonly InputMapper input = new();
     private readonly string captureFolder;
+    private readonly bool paced;
     private UiFontLibrary? worldFonts;
     private WorldRenderer? renderer;
     private UiRenderer? ui;
@@ -25,10 +26,14 @@ internal sealed class DesktopWindow : IDisposable
     private bool focused = true;
     private bool inBackground;
 
-    public DesktopWindow(GameHost host, LaunchOptions options)
+    /// <param name="host">The game to run.</param>
+    /// <param name="options">The window's size, fullscreen, frame count and screenshot.</param>
+    /// <param name="paced">Whether frames wait for the display (vsync, 60 per second); benchmarks run unpaced.</param>
+    public DesktopWindow(GameHost host, LaunchOptions options, bool paced = true)
     {
         this.host = host;
         this.options = options;
+        this.paced = paced;
 
         // Raylib saves its own F12 capture into the working directory it saw at start-up. Give it a private folder,
         // so only our capture reaches the player's data folder; paths from the command line are already absolute.
@@ -37,11 +42,15 @@ internal sealed class DesktopWindow : IDisposable
         Environment.CurrentDirectory = captureFolder;
     }
 
+    /// <summary>Called after every frame has been shown.</summary>
+    public Action? AfterFrame { get; set; }
+
     /// <summary>Opens the window and runs until it closes, the game quits or the frame count is reached; returns the exit code.</summary>
     public int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow | ConfigFlags.Msaa4xHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        Raylib.SetConfigFlags(paced ? flags | ConfigFlags.VSyncHint : flags);
         Raylib.InitWindow(options.Width, options.Height, "Hopline");
         if (!Raylib.IsWindowReady())
         {
@@ -51,7 +60,7 @@ internal sealed class DesktopWindow : IDisposable
 
         Raylib.SetWindowMinSize(320, 200);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(paced ? 60 : 0);
         if (options.Fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
@@ -101,6 +110,7 @@ internal sealed class DesktopWindow : IDisposable
 
             Raylib.EndDrawing();
             DropLibraryCaptures();
+            AfterFrame?.Invoke();
             if (last)
             {
                 break;
