@@ -1,0 +1,259 @@
+using System.Collections;
+using Hopline.Platform;
+using Tolvane;
+
+namespace Hopline.Game;
+
+/// <summary>
+/// A column of the level. The first column of a run of same-height columns holds the run's collider and its list of
+/// parts; a column can wear the combo mark, play the run's dip under a high-combo landing, lose its spikes, and goes
+/// back to its pool once it falls behind the camera's disabler.
+/// </summary>
+public class Platform : Component
+{
+    private const float DipStepDelay = 0.06f;
+    private const float DipDepth = 0.12f;
+    private const float UltraDipDepth = 0.32f;
+    private const float DipHalfTime = 0.1f;
+    private const float MobCrushDistance = 0.7f;
+
+    // A wait holds no progress, so every wave shares this one.
+    private static readonly WaitSeconds DipStep = new(DipStepDelay);
+
+    public PlatformType type;
+    public MeshRenderer? meshRenderer;
+    public SceneObject? spikesObject;
+    public bool isComboPlatform;
+
+    /// <summary>On a run's first column: the run's columns in placement order, itself included.</summary>
+    public List<SceneObject> platformParts = [];
+
+    public Transform? disablerTransform;
+    public BoxCollider2D? boxCollider;
+    public ComboTrigger? comboTrigger;
+
+    /// <summary>The run's first column, on columns placed while spikes were in the run (they carry their own collider).</summary>
+    public Platform? startColumnRef;
+
+    public MobBehaviour? mobRef;
+
+    protected Pool? comboTriggerPool;
+    protected Pool? spikesBreakPool;
+
+    private bool skipFirstOnEnable = true;
+    private bool isComboAnimationAvailable = true;
+    private bool poolsLookedUp;
+
+    /// <summary>Makes this column a combo column: a combo trigger with its highlight is placed over it.</summary>
+    public void InitializeCombo()
+    {
+        isComboPlatform = true;
+        var trigger = comboTriggerPool?.GetPooledObject(Transform.Position, true);
+        comboTrigger = trigger?.GetComponent<ComboTrigger>();
+        comboTrigger?.Initialize(this);
+    }
+
+    /// <summary>The column stops being a combo column; <paramref name="manualDisable"/> also plays the trigger's hit and lets it go.</summary>
+    public void DisableComboLook(bool manualDisable)
+    {
+        if (!isComboPlatform)
+        {
+            return;
+        }
+
+        isComboPlatform = false;
+        if (manualDisable)
+        {
+            comboTrigger?.Disable();
+        }
+
+        comboTrigger = null;
+    }
+
+    /// <summary>The dip wave of this column's run, spreading from under the character; once per activation of the run.</summary>
+    public void RunComboAnimation(ComboState comboState)
+    {
+        var start = this;
+        while (start.platformParts.Count == 0)
+        {
+            if (start.startColumnRef is null || start.startColumnRef == start)
+            {
+                return;
+            }
+
+            start = start.startColumnRef;
+        }
+
+        start.StartComboAnimation(comboState);
+    }
+
+    /// <summary>The dip wave over this column's own parts, without looking for the run start.</summary>
+    public void StartComboAnimation(ComboState comboState)
+    {
+        if (!isComboAnimationAvailable || platformParts.Count == 0)
+        {
+            return;
+        }
+
+        int index = (int)(LevelObjectLinks.Character.X - LeftEdge());
+        StartTask(ComboAnimationController(index, comboState == ComboState.Ultra));
+        isComboAnimationAvailable = false;
+    }
+
+    /// <summary>Breaks the spikes of a spiked column, with their burst.</summary>
+    public void DestroySpikes()
+    {
+        if (type != PlatformType.Spiked || spikesObject is null || !spikesObject.ActiveSelf)
+        {
+            return;
+        }
+
+        spikesObject.SetActive(false);
+        spikesBreakPool?.GetPooledObject(Transform.Position, true);
+    }
+
+    /// <summary>Records the mob that patrols this run; only mob columns keep one.</summary>
+    public void SetMobReference(MobBehaviour mob)
+    {
+        if (type == PlatformType.Mob)
+        {
+            mobRef = mob;
+        }
+    }
+
+    public void SetEmissionPropertyValue(float emission, MeshRenderer renderer)
+    {
+        ArgumentNullException.ThrowIfNull(renderer);
+        renderer.PropertyBlock.SetFloat(ShaderProperty.EmissiveStrength, emission);
+    }
+
+    /// <summary>Adds a column to this run; with <paramref name="isItSpawnPlatformPart"/> the column learns its run start.</summary>
+    public virtual void AddPlatformPart(SceneObject platform, bool isItSpawnPlatformPart)
+    {
+        ArgumentNullException.ThrowIfNull(platform);
+        platformParts.Add(platform);
+        if (isItSpawnPlatformPart && platform.GetComponent<Platform>() is { } part)
+        {
+            part.startColumnRef = this;
+        }
+    }
+
+    /// <summary>Sends the column back to its pool.</summary>
+    public virtual void DisablePlatform() => SceneObject.SetActive(false);
+
+    protected override void OnCreated() => boxCollider = SceneObject.GetComponent<BoxCollider2D>();
+
+    protected override void OnStarted() => disablerTransform = LevelObjectLinks.DisablerTransform;
+
+    protected override void OnEnabled()
+    {
+        if (skipFirstOnEnable)
+        {
+            skipFirstOnEnable = false;
+            return;
+        }
+
+        isComboAnimationAvailable = true;
+        if (!poolsLookedUp)
+        {
+            poolsLookedUp = true;
+            comboTriggerPool = PoolManager.GetPoolByName(PoolNames.ComboTrigger);
+            spikesBreakPool = PoolManager.GetPoolByName(PoolNames.SpikesBreakParticle);
+        }
+    }
+
+    /// <summary>
+    /// Whatever deactivates the column (its own check or the disabler's overlap), it comes back clean: collider off,
+    /// spikes on, no combo mark, no run.
+    /// </summary>
+    protected override void OnDisabled()
+    {
+        if (type != PlatformType.Shield && type != PlatformType.Background)
+        {
+            if (boxCollider is not null)
+            {
+                boxCollider.Enabled = false;
+            }
+
+            if (type == PlatformType.Spiked)
+            {
+                spikesObject?.SetActive(true);
+            }
+        }
+
+        if (isComboPlatform)
+        {
+            isComboPlatform = false;
+            comboTrigger?.FastDisable();
+        }
+
+        comboTrigger = null;
+        platformParts.Clear();
+        startColumnRef = null;
+        mobRef = null;
+    }
+
+    protected override void OnFrame()
+    {
+        if (disablerTransform is not null && Transform.Position.X < disablerTransform.Position.X)
+        {
+            DisablePlatform();
+        }
+    }
+
+    /// <summary>The left edge of the run this column starts: its collider's, or its own when it has none.</summary>
+    protected float LeftEdge(Collider2D? collider = null)
+    {
+        collider ??= boxCollider;
+        return collider is not null ? collider.Bounds.Min.X : Transform.Position.X - 0.5f;
+    }
+
+    private IEnumerator ComboAnimationController(int animationStartIndex, bool isUltra)
+    {
+        int start = Math.Clamp(animationStartIndex, 0, platformParts.Count - 1);
+        PlatformComboAnimation(platformParts[start], isUltra);
+        int left = start - 1;
+        int right = start + 1;
+        while (left >= 0 || right < platformParts.Count)
+        {
+            yield return DipStep;
+            if (left >= 0 && left < platformParts.Count)
+            {
+                PlatformComboAnimation(platformParts[left], isUltra);
+            }
+
+            left--;
+            if (right < platformParts.Count)
+            {
+                PlatformComboAnimation(platformParts[right], isUltra);
+                right++;
+            }
+        }
+    }
+
+    private void PlatformComboAnimation(SceneObject part, bool isUltra)
+    {
+        var partTransform = part.Transform;
+        float height = partTransform.Position.Y;
+        partTransform.DOMoveY(height - (isUltra ? UltraDipDepth : DipDepth), DipHalfTime)
+            .OnComplete(() => partTransform.DOMoveY(height, DipHalfTime));
+
+        if (!isUltra)
+        {
+            return;
+        }
+
+        var partPlatform = part.GetComponent<Platform>();
+        if (partPlatform is { type: PlatformType.Spiked })
+        {
+            partPlatform.DestroySpikes();
+        }
+        else if (type == PlatformType.Mob && mobRef is not null
+            && MathF.Abs(mobRef.Transform.Position.X - partTransform.Position.X) <= MobCrushDistance)
+        {
+            mobRef.SceneObject.SetActive(false);
+            spikesBreakPool?.GetPooledObject(partTransform.Position, true);
+            mobRef = null;
+        }
+    }
+}
