@@ -189,9 +189,11 @@ public sealed class AnimatorPlaybackTests
         var squash = animator.AddState("Squash", MoveX(animator.Transform, 1, 0, 0.05f)).AddEndEvent("Squashed");
         animator.AddAnyStateTransition(squash).If("onHit");
         squash.AddTransition(fly).WithExitTime();
+        // As with the mixer: a little runtime noise is allowed, an object per update is not.
+        const int updates = 5000;
         void Run()
         {
-            for (int i = 0; i < 200; i++)
+            for (int i = 0; i < updates; i++)
             {
                 animator.SetFloat(velocity, i * 0.1f);
                 if (i % 20 == 0)
@@ -206,6 +208,6 @@ public sealed class AnimatorPlaybackTests
         Run();
         long before = GC.GetAllocatedBytesForCurrentThread();
         Run();
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, updates * 4);
     }
 }

@@ -254,14 +254,17 @@ public sealed class AudioMixerTests
         host.Audio.Render(buffer);
         host.RunFrame(1 / 60f);
 
+        // The runtime may allocate a little on this thread while it recompiles hot code; one object per
+        // pass would still show as many times the limit.
+        const int passes = 3000;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        for (int i = 0; i < passes; i++)
         {
             music.Volume = (i % 10) / 10f;
             host.Audio.Render(buffer);
             host.Audio.Advance(1 / 60f);
         }
 
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, passes * 8);
     }
 }
