@@ -1,3 +1,4 @@
+using Hopline.Desktop.Audio;
 using Hopline.Desktop.Rendering;
 using Hopline.Desktop.Ui;
 using Hopline.Platform;
@@ -21,6 +22,7 @@ internal sealed class DesktopWindow : IDisposable
     private UiFontLibrary? worldFonts;
     private WorldRenderer? renderer;
     private UiRenderer? ui;
+    private RaylibAudioOutput? audio;
     private ViewRect view;
     private bool hadFocus;
     private bool focused = true;
@@ -70,6 +72,7 @@ internal sealed class DesktopWindow : IDisposable
         renderer = new WorldRenderer(worldFonts);
         ui = new UiRenderer();
         host.Render = DrawWorld;
+        audio = RaylibAudioOutput.Open(host.Audio);
 
         int exitCode = 0;
         int frame = 0;
@@ -95,6 +98,7 @@ internal sealed class DesktopWindow : IDisposable
             Raylib.BeginDrawing();
             Raylib.ClearBackground(BarColor);
             host.RunFrame(deltaTime);
+            audio.Feed();
             frame++;
 
             bool last = options.Frames is { } frames && frame >= frames;
@@ -124,6 +128,7 @@ internal sealed class DesktopWindow : IDisposable
     public void Dispose()
     {
         host.Render = null;
+        audio?.Dispose();
         ui?.Dispose();
         renderer?.Dispose();
         worldFonts?.Dispose();
