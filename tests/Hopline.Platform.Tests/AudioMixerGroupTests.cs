@@ -58,6 +58,23 @@ public sealed class AudioMixerGroupTests
     }
 
     [Fact]
+    public void MixerKeptAcrossHostsMixesEveryPassOfTheNewHost()
+    {
+        var mixer = new AudioMixer("kept");
+        var dc = AudioClip.FromSamples("dc", Enumerable.Repeat(0.5f, AudioEngine.SampleRate).ToArray(), 1, AudioEngine.SampleRate);
+        foreach (int passes in new[] { 1, 2 })
+        {
+            var host = new GameHost();
+            var source = Source(host, dc);
+            source.OutputGroup = mixer.Master;
+            source.Play();
+            var mix = new float[AudioEngine.ChunkFrames * passes * AudioEngine.Channels];
+            host.Audio.Render(mix);
+            Assert.All(mix, v => Assert.Equal(0.5f, v, 0.001f));
+        }
+    }
+
+    [Fact]
     public void ParametersAreNamedClampedAndReadBack()
     {
         var (_, mixer) = MusicMixer();

@@ -138,13 +138,14 @@ public sealed class AudioEngine
     /// <summary>Takes the group and its parents into this chunk; returns the group's depth.</summary>
     private int Activate(AudioMixerGroup group)
     {
-        for (var g = group; g is not null && g.ActiveChunk != chunk; g = g.Parent)
+        for (var g = group; g is not null && (g.ActiveEngine != this || g.ActiveChunk != chunk); g = g.Parent)
         {
-            if (g.ActiveChunk != chunk - 1)
+            if (g.ActiveEngine != this || g.ActiveChunk != chunk - 1)
             {
                 g.ResetFilter();
             }
 
+            g.ActiveEngine = this;
             g.ActiveChunk = chunk;
             Array.Clear(g.Bus);
             activeGroups.Add(g);

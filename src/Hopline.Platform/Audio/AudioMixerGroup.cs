@@ -46,8 +46,10 @@ public sealed class AudioMixerGroup
 
     internal float[] Bus { get; } = new float[AudioEngine.ChunkFrames * AudioEngine.Channels];
 
-    /// <summary>The engine chunk this group last took part in; a group idle for a chunk starts with a clean filter.</summary>
-    internal long ActiveChunk { get; set; } = -2;
+    /// <summary>The engine and chunk this group last took part in (a mixer may outlive a host); a group idle for a chunk starts with a clean filter.</summary>
+    internal AudioEngine? ActiveEngine { get; set; }
+
+    internal long ActiveChunk { get; set; }
 
     internal void Process(int frames)
     {
