@@ -94,13 +94,9 @@ public sealed class ObjectsBackgroundTests
         var scene = new ObjectsScene();
         var camera = scene.Host.CreateObject("Camera").Transform;
         camera.Position = new Vec3(0f, 0f, -10f);
-        var looperObject = scene.Host.CreateObject("Looper");
+        var looperObject = scene.Host.Instantiate(LevelObjectTemplates.Looper);
         looperObject.Transform.Position = new Vec3(-15f, 2f, 0f);
-        looperObject.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
-        var zone = looperObject.AddComponent<BoxCollider2D>();
-        zone.IsTrigger = true;
-        zone.Size = new Vec2(1f, 40f);
-        var looper = looperObject.AddComponent<Looper>();
+        var looper = looperObject.GetComponent<Looper>()!;
         looper.cameraTransform = camera;
         looper.cameraOffset = new Vec3(-15f, 2f, 0f);
 

@@ -41,7 +41,7 @@ public static class LevelObjectTemplates
     public static Material BackgroundPlatformMaterial { get; private set; } = Gradient("Background Platforms", new(0.52f, 0.34f, 0.72f), new(0.14f, 0.08f, 0.28f), 2f, -5f, 0.15f);
 
     /// <summary>Power-up pickups ("_Color" from the preset).</summary>
-    public static Material PowerUpsMaterial { get; private set; } = Glow("Power Ups", new(1f, 0.85f, 0.3f), 1.2f);
+    public static Material PowerUpsMaterial { get; private set; } = Flat("Power Ups", new(1f, 0.85f, 0.3f), 0.5f);
 
     /// <summary>The glow over combo columns; the character tints it per combo state ("_TintColor").</summary>
     public static Material ComboHighlightMaterial { get; private set; } = ComboHighlight();
@@ -136,6 +136,16 @@ public static class LevelObjectTemplates
         zone.IsTrigger = true;
         zone.Size = new Vec2(2f, 80f);
         root.AddComponent<Game.Disabler>();
+    });
+
+    /// <summary>The scenery looper: a kinematic body with a tall trigger; its camera and offset are set by the scene.</summary>
+    public static Template Looper { get; } = new("Looper", root =>
+    {
+        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        var zone = root.AddComponent<BoxCollider2D>();
+        zone.IsTrigger = true;
+        zone.Size = new Vec2(1f, 80f);
+        root.AddComponent<Game.Looper>();
     });
 
     /// <summary>
@@ -535,8 +545,8 @@ public static class LevelObjectTemplates
     {
         var material = new Material("Combo Highlight") { Blend = BlendKind.Additive };
 
-        // The character's state tint arrives with alpha 0.1; the gain lifts the additive glow back to full strength.
-        material.SetColor(ShaderProperty.Color, new ColorRgba(8f, 8f, 8f));
+        // The character's state tint arrives with alpha 0.1; the alpha gain brings the glow back to full strength.
+        material.SetFloat(ShaderProperty.Alpha, 10f);
         material.SetColor(ShaderProperty.TintColor, new ColorRgba(0.3f, 0.85f, 1f, 0.1f));
         material.SetColor(ShaderProperty.ColorLow, ColorRgba.White);
         material.SetColor(ShaderProperty.ColorHigh, ColorRgba.Black);

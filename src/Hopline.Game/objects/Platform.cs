@@ -42,12 +42,12 @@ public class Platform : Component
 
     private bool skipFirstOnEnable = true;
     private bool isComboAnimationAvailable = true;
-    private bool poolsLookedUp;
 
     /// <summary>Makes this column a combo column: a combo trigger with its highlight is placed over it.</summary>
     public void InitializeCombo()
     {
         isComboPlatform = true;
+        LookUpPools();
         var trigger = comboTriggerPool?.GetPooledObject(Transform.Position, true);
         comboTrigger = trigger?.GetComponent<ComboTrigger>();
         comboTrigger?.Initialize(this);
@@ -109,6 +109,7 @@ public class Platform : Component
         }
 
         spikesObject.SetActive(false);
+        LookUpPools();
         spikesBreakPool?.GetPooledObject(Transform.Position, true);
     }
 
@@ -154,12 +155,7 @@ public class Platform : Component
         }
 
         isComboAnimationAvailable = true;
-        if (!poolsLookedUp)
-        {
-            poolsLookedUp = true;
-            comboTriggerPool = PoolManager.GetPoolByName(PoolNames.ComboTrigger);
-            spikesBreakPool = PoolManager.GetPoolByName(PoolNames.SpikesBreakParticle);
-        }
+        LookUpPools();
     }
 
     /// <summary>
@@ -206,6 +202,13 @@ public class Platform : Component
     {
         collider ??= boxCollider;
         return collider is not null ? collider.Bounds.Min.X : Transform.Position.X - 0.5f;
+    }
+
+    /// <summary>At the first real activation, or earlier when the column is dressed before it woke.</summary>
+    private void LookUpPools()
+    {
+        comboTriggerPool ??= PoolManager.GetPoolByName(PoolNames.ComboTrigger);
+        spikesBreakPool ??= PoolManager.GetPoolByName(PoolNames.SpikesBreakParticle);
     }
 
     private IEnumerator ComboAnimationController(int animationStartIndex, bool isUltra)
