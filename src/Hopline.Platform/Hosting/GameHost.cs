@@ -78,6 +78,8 @@ public sealed class GameHost
 
     public PhysicsWorld Physics { get; }
 
+    public ScreenSettings Screen { get; } = new();
+
     public DataFolders Folders { get; }
 
     public PreferencesStore Preferences { get; }

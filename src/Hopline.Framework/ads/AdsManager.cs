@@ -1,0 +1,111 @@
+using Hopline.Platform;
+
+namespace Tolvane;
+
+/// <summary>
+/// The static front of advertising: game code names a network and asks to request, show, hide or query an ad;
+/// the manager forwards to the handler registered for that network. A network without a handler does nothing.
+/// </summary>
+[ProcessStatics]
+public sealed class AdsManager : Component
+{
+    #pragma warning disable IDE1006 // The singleton keeps the name every manager of the game uses.
+    public static AdsManager? instance { get; private set; }
+    #pragma warning restore IDE1006
+
+    private static Dictionary<AdvertisingModules, AdvertisingHandler> advertisingLink = [];
+    private static readonly AdsData FallbackSettings = new();
+
+    public AdsData settings = new();
+    public AdvertisingHandler[] advertisingModules = [];
+
+    public static AdsData Settings => instance?.settings ?? FallbackSettings;
+
+    public static bool IsModuleActive(AdvertisingModules module) => advertisingLink.ContainsKey(module);
+
+    public static void RequestInterstitial(AdvertisingModules module)
+    {
+        if (advertisingLink.TryGetValue(module, out var handler) && !handler.IsInterstitialLoaded())
+        {
+            handler.RequestInterstitial();
+        }
+    }
+
+    public static void ShowInterstitial(AdvertisingModules module)
+    {
+        if (advertisingLink.TryGetValue(module, out var handler) && handler.IsInterstitialLoaded())
+        {
+            handler.ShowInterstitial();
+        }
+    }
+
+    public static bool IsInterstitialLoaded(AdvertisingModules module) =>
+        advertisingLink.TryGetValue(module, out var handler) && handler.IsInterstitialLoaded();
+
+    public static void RequestRewardBasedVideo(AdvertisingModules module)
+    {
+        if (advertisingLink.TryGetValue(module, out var handler) && !handler.IsRewardedVideoLoaded())
+        {
+            handler.RequestRewardedVideo();
+        }
+    }
+
+    /// <summary>Shows a loaded rewarded video; without one nothing happens and the callback is never called.</summary>
+    public static void ShowRewardBasedVideo(AdvertisingModules module, RewardedVideoCallback callback)
+    {
+        if (advertisingLink.TryGetValue(module, out var handler) && handler.IsRewardedVideoLoaded())
+        {
+            handler.ShowRewardedVideo(callback);
+        }
+    }
+
+    public static bool IsRewardBasedVideoLoaded(AdvertisingModules module) =>
+        advertisingLink.TryGetValue(module, out var handler) && handler.IsRewardedVideoLoaded();
+
+    public static void ShowBanner(AdvertisingModules module)
+    {
+        if (advertisingLink.TryGetValue(module, out var handler))
+        {
+            handler.ShowBanner();
+        }
+    }
+
+    public static void HideBanner(AdvertisingModules module)
+    {
+        if (advertisingLink.TryGetValue(module, out var handler))
+        {
+            handler.HideBanner();
+        }
+    }
+
+    public static void DestroyBanner(AdvertisingModules module)
+    {
+        if (advertisingLink.TryGetValue(module, out var handler))
+        {
+            handler.DestroyBanner();
+        }
+    }
+
+    /// <summary>Adds the handler of one network; a second handler for the same network is refused.</summary>
+    public void Register(AdvertisingHandler handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        if (!advertisingLink.TryAdd(handler.ModuleType, handler))
+        {
+            Log.Error($"[AdsManager]: a second handler for {handler.ModuleType} is ignored");
+            return;
+        }
+
+        handler.Init(settings);
+    }
+
+    protected override void OnCreated()
+    {
+        instance = this;
+        advertisingLink = [];
+        foreach (var handler in advertisingModules)
+        {
+            Register(handler);
+        }
+    }
+}
