@@ -1,0 +1,76 @@
+using Hopline.Platform;
+using Tolvane;
+
+namespace Hopline.Game;
+
+/// <summary>The game's sounds, music beds and the music mixer with its game-over muffle.</summary>
+[ProcessStatics]
+public static class GameAudio
+{
+    public const string LowpassParameter = "lowpassParam";
+
+    // Authored assets live as long as the process; a fresh host builds them anew.
+#pragma warning disable IDE0044
+    private static AudioMixer? musicEffectsMixer;
+    private static AudioSettings? settings;
+#pragma warning restore IDE0044
+
+    /// <summary>The mixer the run's music plays through; "lowpassParam" is the cut-off of its "Master" group.</summary>
+    public static AudioMixer MusicEffectsMixer => musicEffectsMixer ??= CreateMixer();
+
+    /// <summary>The clips, built once per process by the synthesiser.</summary>
+    public static AudioSettings Settings => settings ??= CreateSettings();
+
+    private static AudioMixer CreateMixer()
+    {
+        var mixer = new AudioMixer("MusicEffects");
+        mixer.ExposeLowPassCutoff(LowpassParameter, mixer.Master);
+        return mixer;
+    }
+
+    private static AudioSettings CreateSettings() => new()
+    {
+        sounds = new AudioSettings.Sounds
+        {
+            defaultHitSound = Clips.Bounce,
+            jumpPlatformSound = Clips.JumpPad,
+            energyFieldSound = Clips.EnergyField,
+            boosterSound = Clips.Booster,
+            invisiblePlatformSound = Clips.InvisiblePlatform,
+            powerUpPickUp = Clips.PowerUp,
+            portalSound = Clips.Portal,
+            gameOverSound = Clips.GameOver,
+            wilhelmScream = Clips.Scream,
+        },
+        musicAudioClips = Clips.Music,
+    };
+
+    /// <summary>
+    /// The synthesised clips: made once per process, since making the music beds takes a while and a clip
+    /// holds no playback state.
+    /// </summary>
+    private static class Clips
+    {
+        public static readonly AudioClip Bounce = SynthSounds.Bounce();
+        public static readonly AudioClip JumpPad = SynthSounds.JumpPad();
+        public static readonly AudioClip EnergyField = SynthSounds.EnergyField();
+        public static readonly AudioClip Booster = SynthSounds.Booster();
+        public static readonly AudioClip InvisiblePlatform = SynthSounds.InvisiblePlatform();
+        public static readonly AudioClip PowerUp = SynthSounds.PowerUp();
+        public static readonly AudioClip Portal = SynthSounds.Portal();
+        public static readonly AudioClip GameOver = SynthSounds.GameOver();
+        public static readonly AudioClip Scream = SynthSounds.Scream();
+        public static readonly AudioClip[] Music = BuildMusic();
+
+        private static AudioClip[] BuildMusic()
+        {
+            var music = new AudioClip[SynthSounds.MusicVariants];
+            for (int i = 0; i < music.Length; i++)
+            {
+                music[i] = SynthSounds.Music(i);
+            }
+
+            return music;
+        }
+    }
+}

@@ -1,0 +1,71 @@
+using Hopline.Platform;
+
+namespace Hopline.Game;
+
+/// <summary>The character: a physics ball with its graphics, trail and controller.</summary>
+public static class PlayerTemplate
+{
+    public const float Radius = 0.25f;
+
+    /// <summary>The forces a run is tuned for; the playability tests hold the generator to them.</summary>
+    public static readonly Vec2 PlatformHitForce = new(3.6f, 8f);
+    public static readonly Vec2 JumpPlatformForce = new(8.95f, 11.5f);
+    public const float TapForceY = 14f;
+    public const float AxcelHitCoefX = 1.56f;
+    public const float AxcelHitCoefY = 1.125f;
+
+    public static PlayerController Build(GameHost host, GameController gameController)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var root = host.CreateObject("Player");
+        root.Tag = Tags.Player;
+        root.Layer = Layers.Player;
+        root.Transform.Position = new Vec3(0f, 2f, 0f);
+
+        var body = root.AddComponent<Rigidbody2D>();
+        body.Mass = 1f;
+        body.GravityScale = 1f;
+        body.FreezeRotation = true;
+        var collider = root.AddComponent<CircleCollider2D>();
+        collider.Radius = Radius;
+        collider.Material = new PhysicsMaterial2D(Friction: 0f, Bounciness: 0f);
+
+        var skinHolder = host.CreateObject("Skin", root.Transform);
+        var graphics = host.CreateObject("Graphics", skinHolder.Transform);
+        graphics.Layer = Layers.Player;
+        graphics.Transform.LocalScale = new Vec3(Radius * 2f);
+        var mesh = graphics.AddComponent<MeshRenderer>();
+        mesh.Mesh = MeshKind.Sphere;
+        mesh.SharedMaterial = BallMaterial;
+
+        var trail = host.CreateObject("Trail", root.Transform);
+        var trailRenderer = trail.AddComponent<TrailRenderer>();
+        trailRenderer.Color = new ColorRgba(1f, 0.95f, 0.8f, 0.9f);
+        trailRenderer.EndColor = new ColorRgba(1f, 0.6f, 0.3f, 0f);
+        trailRenderer.Width = Radius * 1.6f;
+        trailRenderer.Time = 0.35f;
+
+        var controller = root.AddComponent<PlayerController>();
+        controller.rigidbodyRef = body;
+        controller.gameController = gameController;
+        controller.skinHolder = skinHolder.Transform;
+        controller.trailTransform = trail.Transform;
+        controller.platformHitForce = PlatformHitForce;
+        controller.jumpPlatfromForce = JumpPlatformForce;
+        controller.tapForceY = TapForceY;
+        controller.axcelHitCoefX = AxcelHitCoefX;
+        controller.axcelHitCoefY = AxcelHitCoefY;
+        return controller;
+    }
+
+    private static Material BallMaterial
+    {
+        get
+        {
+            var material = new Material("Ball");
+            material.SetColor("_Color", new ColorRgba(1f, 0.97f, 0.9f));
+            material.SetFloat("_EmissiveStrengh", 0.8f);
+            return material;
+        }
+    }
+}

@@ -1,0 +1,304 @@
+using System.Collections;
+using Hopline.Platform;
+using Tolvane;
+
+namespace Hopline.Game;
+
+/// <summary>
+/// Owns one run of the game scene: whether it is active, the score, the end of the run, the single revive,
+/// the restart with its interstitial rule, and the run's music with its muffled game-over effect.
+/// </summary>
+[ProcessStatics]
+public sealed class GameController : Component
+{
+    private const string LowpassParameter = "lowpassParam";
+    private const float LowpassOpen = 10000f;
+    private const float LowpassMuffled = 450f;
+
+    #pragma warning disable IDE1006 // The singleton keeps the name every manager of the game uses.
+    public static GameController? instance { get; private set; }
+    #pragma warning restore IDE1006
+
+#pragma warning disable IDE1006 // Run-to-run statics keep the names the game's flow uses for them.
+    /// <summary>Real time since start-up when the last interstitial was shown.</summary>
+    public static float lastAddsTime { get; set; } = float.MinValue;
+
+    /// <summary>Game scenes started since the application started.</summary>
+    public static int playedGames { get; set; }
+
+    /// <summary>Whether the next game scene opens on the main menu.</summary>
+    public static bool showMenu { get; set; } = true;
+#pragma warning restore IDE1006
+
+    public ServicesData servicesData = new();
+    public bool isGameActive;
+    public int minDistanceForRevive = 50;
+    public float wilhelmScreamChance = 0.01f;
+
+    private readonly AudioCaseCustom?[] customMusicCases = new AudioCaseCustom?[2];
+    private ReferenceController referenceController = null!;
+    private SpawnController spawnController = null!;
+    private UIControllerGame uiController = null!;
+    private Transform playerTransform = null!;
+    private PlayerController playerController = null!;
+    private Pool? scorePointersPool;
+    private AudioClip? gameOverSound;
+    private ScorePointer? playerHighscorePointer;
+    private StoreProduct? currentCharacter;
+    private DeathReason lastDeathReson;
+    private bool isReviveUsed;
+    private bool skipedFirstHitScoreIncreasing;
+    private int score;
+
+    public static bool IsGameActive => instance?.isGameActive ?? false;
+
+    public int CurrentScore => score;
+
+    public StoreProduct? CurentCharacter
+    {
+        get => currentCharacter;
+        set => currentCharacter = value;
+    }
+
+    public DeathReason LastDeathReason => lastDeathReson;
+
+    public bool IsReviveUsed => isReviveUsed;
+
+    public static void StartGame() => instance?.StartGameProcess();
+
+    public void StartGameProcess()
+    {
+        isGameActive = true;
+        uiController.ShowGameUI();
+        playerController.SimulateFirstTap();
+        CameraController.OnGameStarted();
+    }
+
+    public void AddScorePoints(int pointsAmount)
+    {
+        if (!isGameActive)
+        {
+            return;
+        }
+
+        // The first point-giving hit of a run only shows its points; the score starts with the second.
+        if (!skipedFirstHitScoreIncreasing)
+        {
+            skipedFirstHitScoreIncreasing = true;
+        }
+        else
+        {
+            score += pointsAmount;
+        }
+
+        uiController.UpdateScoreText(score, pointsAmount);
+    }
+
+    public void GameOver(DeathReason deathReason)
+    {
+        var sounds = AudioController.Settings.sounds;
+        if (Rand.Value <= wilhelmScreamChance)
+        {
+            AudioController.PlaySound(sounds.wilhelmScream);
+        }
+        else
+        {
+            AudioController.PlaySound(gameOverSound);
+        }
+
+        isGameActive = false;
+        lastDeathReson = deathReason;
+        ShowGameOverPanel();
+        AdsManager.HideBanner(AdsManager.Settings.bannerType);
+    }
+
+    public void ShowGameOverPanel()
+    {
+        int finalScore = score;
+        int highScore = GameSettingsPrefs.Get<int>("high score");
+        bool newHighScore = false;
+        if (highScore < finalScore)
+        {
+            highScore = finalScore;
+            GameSettingsPrefs.Set("high score", highScore);
+            newHighScore = true;
+        }
+
+        bool enableRevive = false;
+        if (!isReviveUsed)
+        {
+            enableRevive = PlayerController.Position.X >= minDistanceForRevive;
+        }
+
+        uiController.ShowGameOverPanel(finalScore, highScore, newHighScore, enableRevive);
+        SendAchievementsResults(finalScore);
+        ServicesManager.ReportScore(servicesData.googlePlayServicesLeaderboard, finalScore);
+    }
+
+    public void RevivePlayer()
+    {
+        // Spent before the video is shown, so a refused or failed video still uses up the revive.
+        isReviveUsed = true;
+        AdsManager.ShowRewardBasedVideo(AdsManager.Settings.rewardedVideoType, OnReviveVideoFinished);
+        AchievementManager.IncrementProgress(12, 1);
+        AchievementManager.IncrementProgress(13, 1);
+    }
+
+    public void OnPlayerRevived()
+    {
+        isGameActive = true;
+        uiController.ShowGameUI();
+    }
+
+    public void OnGameCompleted()
+    {
+        AchievementManager.IncrementProgress(1, 1);
+        AchievementManager.IncrementProgress(2, 1);
+    }
+
+    public static void RestartGame(bool showMenuAfterRestart)
+    {
+        showMenu = showMenuAfterRestart;
+        TryIntrastitial();
+        AudioController.ReleaseStreams();
+        SceneLoader.LoadScene(Scenes.Game, SceneLoader.SceneTransition.Fade);
+    }
+
+    public static void TryIntrastitial()
+    {
+        var frequency = AdsManager.Settings.adsFrequensy;
+        if (frequency.showInterstitialEveryGame <= 0 || playedGames % frequency.showInterstitialEveryGame != 0)
+        {
+            return;
+        }
+
+        float now = Time.RealtimeSinceStartup;
+        if (now > lastAddsTime + frequency.showInterstitialDelay)
+        {
+            AdsManager.ShowInterstitial(AdsManager.Settings.interstitialType);
+            lastAddsTime = now;
+        }
+    }
+
+    public bool IsPauseAllowed() => !isGameActive;
+
+    public void SendAchievementsResults(int finalScore)
+    {
+        playerController.SendAchievementsResults();
+        AchievementManager.SetProgress(5, finalScore);
+        AchievementManager.SetProgress(6, finalScore);
+        if (finalScore == 0)
+        {
+            AchievementManager.UnlockAchievement(14);
+        }
+
+        if (currentCharacter is not null)
+        {
+            StoreController.PlaySkin(currentCharacter.id);
+        }
+    }
+
+    public void EnableLowpassMusicEffect() =>
+        Tween.DoFloat(LowpassOpen, LowpassMuffled, 0.3f, SetLowpass, true, TweenType.Update);
+
+    public void DisableLowpassMusicEffect() =>
+        Tween.DoFloat(LowpassMuffled, LowpassOpen, 0.3f, SetLowpass, true, TweenType.Update);
+
+    public void RunHighscorePointerAnimation() => playerHighscorePointer?.RunPassedAnimation();
+
+    public void MusicContoroll()
+    {
+        var mixer = referenceController.musicEffectsMixer;
+        mixer?.SetFloat(LowpassParameter, LowpassOpen);
+        var musicCase = AudioController.GetCustomSource(true, AudioController.AudioType.Music);
+        customMusicCases[0] = musicCase;
+        if (musicCase is null)
+        {
+            return;
+        }
+
+        var master = mixer?.FindGroup("Master");
+        if (master is not null)
+        {
+            musicCase.source.OutputGroup = master;
+        }
+
+        var tracks = AudioController.Settings.musicAudioClips;
+        if (tracks.Length > 0)
+        {
+            musicCase.source.Clip = tracks[Rand.Range(0, tracks.Length - 1)];
+            musicCase.source.Play();
+        }
+
+        // One track per run, then silence.
+        musicCase.source.Loop = false;
+    }
+
+    protected override void OnCreated()
+    {
+        instance = this;
+        referenceController = ReferenceController.instance!;
+        spawnController = referenceController.spawnController;
+        uiController = referenceController.uiController;
+        playerController = referenceController.playerController;
+        playerTransform = playerController.Transform;
+        Time.TimeScale = 1f;
+        MusicContoroll();
+        minDistanceForRevive = AdsManager.Settings.adsFrequensy.reviveMinDistance;
+    }
+
+    protected override void OnEnabled() => PauseManager.IsAutoUnpauseAllowed += IsPauseAllowed;
+
+    protected override void OnDisabled() => PauseManager.IsAutoUnpauseAllowed -= IsPauseAllowed;
+
+    protected override void OnDestroyed() => AdsManager.HideBanner(AdsManager.Settings.bannerType);
+
+    protected override void OnStarted()
+    {
+        currentCharacter = StoreController.GetProduct(Preferences.GetInt("LAST_SKIN_ID", 0));
+        playerController.InitiazeSkin(currentCharacter, true);
+        gameOverSound = currentCharacter?.gameOverSound ?? AudioController.Settings.sounds.gameOverSound;
+        playedGames++;
+        spawnController.LaunchOnInfiniteMode();
+        lastDeathReson = DeathReason.Falling;
+        score = 0;
+        scorePointersPool = PoolManager.GetPoolByName("ScorePointer");
+        int highScore = GameSettingsPrefs.Get<int>("high score");
+        if (highScore > 2 && scorePointersPool?.GetPooledObject(true) is { } marker)
+        {
+            playerHighscorePointer = marker.GetComponent<ScorePointer>();
+            playerHighscorePointer?.Initialize("you", highScore);
+        }
+
+        var ads = AdsManager.Settings;
+        AdsManager.RequestInterstitial(ads.interstitialType);
+        AdsManager.RequestRewardBasedVideo(ads.rewardedVideoType);
+    }
+
+    private void OnReviveVideoFinished(bool hasReward)
+    {
+        if (!hasReward)
+        {
+            StartTask(WaitForFrame(ShowGameOverPanel));
+            return;
+        }
+
+        AdsManager.ShowBanner(AdsManager.Settings.bannerType);
+        float x = spawnController.SpawnRevivePlatform();
+        playerController.Revive(new Vec3(x, 2f, 0f));
+    }
+
+    private static IEnumerator WaitForFrame(Action? callback)
+    {
+        yield return null;
+        callback?.Invoke();
+    }
+
+    private void SetLowpass(float value) => referenceController.musicEffectsMixer?.SetFloat(LowpassParameter, value);
+}
+
+/// <summary>The game services' authored identifiers.</summary>
+public sealed class ServicesData
+{
+    public string googlePlayServicesLeaderboard = "hopline.best_distance";
+}

@@ -1,0 +1,85 @@
+using Tolvane;
+
+namespace Hopline.Game;
+
+/// <summary>The combo counter: combo hits raise it and its state, any other landing breaks it.</summary>
+public sealed partial class PlayerController
+{
+    public static void OnComboPlatformHitted()
+    {
+        if (instance is not { } player)
+        {
+            return;
+        }
+
+        if (player.checkForPerfectLanding)
+        {
+            // The first combo hit after a booster jumps straight to the top state.
+            player.combo = player.combo >= player.ultraStateHits ? player.combo + 1 : player.ultraStateHits;
+        }
+        else
+        {
+            player.combo++;
+        }
+
+        player.gameController.AddScorePoints(player.combo);
+        player.OnComboIncreased();
+    }
+
+    public void OnNotComboPlatformHitted()
+    {
+        if (combo != 1)
+        {
+            BreakCombo(true);
+        }
+
+        checkForPerfectLanding = false;
+        gameController.AddScorePoints(1);
+    }
+
+    public void OnComboIncreased()
+    {
+        if (combo == 1)
+        {
+            InitNoneComboState();
+        }
+        else if (combo == basicStateHits)
+        {
+            InitComboState(ComboState.Basic, basicSpeedAddition);
+        }
+        else if (combo == middleStateHits)
+        {
+            InitComboState(ComboState.Middle, middleSpeedAddition);
+        }
+        else if (combo == ultraStateHits)
+        {
+            InitComboState(ComboState.Ultra, ultraSpeedAddition);
+        }
+        else
+        {
+            AchievementManager.SetProgress(7, combo);
+            AchievementManager.SetProgress(8, combo);
+            AchievementManager.SetProgress(9, combo);
+        }
+    }
+
+    public void InitNoneComboState()
+    {
+        comboState = ComboState.None;
+        ChangeComboSpeedAddition(1f);
+    }
+
+    public void BreakCombo(bool showUI)
+    {
+        _ = showUI;
+        combo = 1;
+        OnComboIncreased();
+    }
+
+    private void InitComboState(ComboState newState, float speedAddition)
+    {
+        comboState = newState;
+        ChangeComboSpeedAddition(speedAddition);
+        ShortVibration();
+    }
+}
