@@ -1,7 +1,8 @@
 using System.Security.Cryptography;
-using Hopline.Desktop.Demo;
 using Hopline.Desktop.Window;
+using Hopline.Game;
 using Hopline.Platform;
+using Tolvane;
 
 namespace Hopline.Desktop;
 
@@ -32,16 +33,29 @@ internal static class Program
             ulong seed = options.Seed ?? BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8));
             Log.Info($"[Hopline]: Seed {seed} (replay with --seed {seed}).");
             var host = new GameHost(new HostOptions { Seed = seed, DataFolder = dataFolder, Autoplay = options.Autoplay });
-            DemoScene.Register(host);
-            host.LoadScene(DemoScene.Name);
+            GameScenes.Register(host);
+            var bot = options.Autoplay ? AutoplayBot.Create(host) : null;
+            host.LoadScene(nameof(Scenes.Init));
 
+            int exitCode;
             if (options.Headless)
             {
-                return RunHeadless(host, options.Frames);
+                exitCode = RunHeadless(host, options.Frames);
+            }
+            else
+            {
+                using var window = new DesktopWindow(host, options);
+                exitCode = window.Run();
             }
 
-            using var window = new DesktopWindow(host, options);
-            return window.Run();
+            if (bot is not null)
+            {
+#pragma warning disable RS0030 // The entry point prints the session's one-line tally.
+                Console.WriteLine(bot.Summary());
+#pragma warning restore RS0030
+            }
+
+            return exitCode;
         }
     }
 
