@@ -54,6 +54,14 @@ public sealed class ComboTrigger : Component
         platformHitEffectPool?.GetPooledObject(Transform.Position, true);
         isActive = false;
         platformHighlight?.SetActive(false);
+
+        // A trigger already out of play (its column recycled in the same moment) has nothing left to linger for.
+        if (!SceneObject.ActiveInHierarchy)
+        {
+            FastDisable();
+            return;
+        }
+
         StartTask(DisableAfterLinger());
     }
 
