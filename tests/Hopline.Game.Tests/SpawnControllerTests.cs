@@ -129,6 +129,21 @@ public sealed class SpawnControllerTests
         Assert.NotNull(host);
     }
 
+    [Fact]
+    public void BackgroundRowsStayNearTheirRangeOverALongRun()
+    {
+        GameFixture.LoadGameOnly();
+        var spawner = SpawnController.instance!;
+        var settings = LevelContent.SpawnSettings;
+        var heights = new float[settings.backgroundDepth];
+        float spread = settings.maxBgHeight - settings.minBgHeight;
+        for (int line = 0; line < 2000; line++)
+        {
+            spawner.UpdateHeightArray(heights);
+            Assert.All(heights, h => Assert.InRange(h, settings.minBgHeight - spread, settings.maxBgHeight + spread));
+        }
+    }
+
     /// <summary>Re-seeds the host's generator until the next combo spacing draw would be <paramref name="wanted"/>.</summary>
     private static int DrawSpacing(GameHost host, int wanted)
     {

@@ -63,8 +63,8 @@ public static class GameScenes
         var camera = shakeObject.AddComponent<GameCamera>();
         camera.FieldOfView = 60f;
         camera.FogEnabled = true;
-        camera.FogStart = 12f;
-        camera.FogEnd = 34f;
+        camera.FogStart = 8f;
+        camera.FogEnd = 24f;
         camera.BackgroundColor = new ColorRgba(0.98f, 0.62f, 0.45f);
         camera.FogColor = camera.BackgroundColor;
         cameraController.target = player.Transform;

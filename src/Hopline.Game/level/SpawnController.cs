@@ -397,7 +397,10 @@ public sealed class SpawnController : Component
             heightList[i] += (r - heightList[i]) * l;
             float a = i > 0 ? (heightList[i] - heightList[i - 1]) * (1f - l) : 0f;
             float c = i < heightList.Length - 1 ? (heightList[i] - heightList[i + 1]) * (1f - l) : 0f;
-            heightList[i] += Math.Clamp((a + c) * 0.5f, lo - hi, hi - lo);
+
+            // Pulled towards its neighbours: adding the differences instead pushes the rows apart until they
+            // stand far outside the range, towering over the level.
+            heightList[i] -= Math.Clamp((a + c) * 0.5f, lo - hi, hi - lo);
         }
     }
 
