@@ -8,6 +8,7 @@ internal static class Program
         ["host"] = ("whole host frames: 2,000 objects with frame hooks, 300 balls on platforms (median cost and bytes per frame)", HostFrameBenchmark.Run),
         ["tween"] = ("one pass over 500 running tweens (time and allocations per pass)", TweenPassBenchmark.Run),
         ["level"] = ("one line of generation from the authored levels, and one pooled column taken and returned", LevelGenerationBenchmark.Run),
+        ["objects"] = ("whole host frames of a level in motion: pooled columns, runs, mobs, moving groups, bobbing background, recycler (median cost, bytes per frame)", LevelObjectsBenchmark.Run),
         ["saves"] = ("save and load of the store's record, on disk and in memory", SaveLoadBenchmarks.Run),
         ["render"] = ("the window's frame: the demo scene with 200 columns and 500 particles at 1280x720 (median frame time and bytes per frame; needs a display)", RenderFrameBenchmark.Run),
         ["ui"] = ("the UI's hover hit test over a store-sized tree, and a changing score's layout", UiBenchmark.Run),
