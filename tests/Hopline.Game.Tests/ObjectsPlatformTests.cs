@@ -224,6 +224,32 @@ public sealed class ObjectsPlatformTests
     }
 
     [Fact]
+    public void TriggerPutAwayBeforeItsColumnTakesTheMarkAlongAndIsNotTakenBackLater()
+    {
+        var scene = new ObjectsScene();
+        var run = ObjectsScene.Run(0f, 0f, PlatformType.Normal, PlatformType.Normal);
+        run[1].InitializeCombo();
+        var trigger = run[1].comboTrigger!;
+
+        // The recycler meets the trigger of a column that carries no collider of its own.
+        trigger.SceneObject.SetActive(false);
+        Assert.False(run[1].isComboPlatform);
+        Assert.Null(run[1].comboTrigger);
+
+        var other = ObjectsScene.Run(10f, 0f, PlatformType.Normal)[0];
+        other.InitializeCombo();
+        Assert.Same(trigger, other.comboTrigger);
+        run[1].DisablePlatform();
+        Assert.True(trigger.SceneObject.ActiveSelf);
+        Assert.Same(other.Transform, trigger.Transform.Parent);
+        Assert.True(other.isComboPlatform);
+
+        // A jump landing that cashes in marks finds nothing left to cash on the old column.
+        run[1].DisableComboLook(true);
+        scene.Run(0.02f);
+    }
+
+    [Fact]
     public void HitComboColumnLetsItsTriggerLingerThreeSeconds()
     {
         var scene = new ObjectsScene();

@@ -73,6 +73,18 @@ public sealed class ComboTrigger : Component
         SceneObject.SetActive(false);
     }
 
+    /// <summary>Put away while its column still stands (the recycler meets it first): the column loses its mark with it.</summary>
+    protected override void OnDisabled()
+    {
+        isActive = false;
+        if (platform is not null && platform.comboTrigger == this)
+        {
+            platform.DisableComboLook(false);
+        }
+
+        platform = null;
+    }
+
     protected override void OnStarted() => platformHitEffectPool ??= PoolManager.GetPoolByName(PoolNames.ComboColumnHitParticle);
 
     protected override void OnOverlapBegin(Collider2D other)
