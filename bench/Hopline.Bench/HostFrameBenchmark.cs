@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics;
 using Hopline.Platform;
 
 namespace Hopline.Bench;
@@ -19,27 +18,10 @@ internal static class HostFrameBenchmark
         int frames = args.Length > 0 && int.TryParse(args[0], out int n) && n > 0 ? n : 3000;
         var host = BuildScene();
 
-        host.RunFrames(600, FrameTime);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunFrames(frames, FrameTime);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        var costs = new double[frames];
-        for (int i = 0; i < frames; i++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            host.RunFrame(FrameTime);
-            costs[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        }
-
-        Array.Sort(costs);
+        FrameSample.Run(host, "host frame", frames, 600);
         var hopper = host.FindComponent<Hopper>()!;
         var sweeper = host.FindComponent<Sweeper>()!;
 #pragma warning disable RS0030 // The benchmark's report.
-        Console.WriteLine($"host frame, {frames} frames at 60 Hz after 600 warm-up frames:");
-        Console.WriteLine($"  median {costs[frames / 2]:F3} ms, p95 {costs[frames * 95 / 100]:F3} ms, max {costs[^1]:F3} ms");
-        Console.WriteLine($"  allocated {allocated / (double)frames:F1} B per frame ({allocated} B over {frames} frames)");
         Console.WriteLine($"  landings of one ball {hopper.Landings}, overlaps begun by the sweeping trigger {sweeper.Seen}");
 #pragma warning restore RS0030
         return 0;

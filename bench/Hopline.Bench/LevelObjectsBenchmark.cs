@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Hopline.Game;
 using Hopline.Platform;
 using Tolvane;
@@ -14,8 +13,6 @@ namespace Hopline.Bench;
 /// </summary>
 internal static class LevelObjectsBenchmark
 {
-    private const float FrameTime = 1f / 60f;
-
     public static int Run(string[] args)
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out int n) && n > 0 ? n : 3000;
@@ -34,27 +31,10 @@ internal static class LevelObjectsBenchmark
         var placer = host.CreateObject("Placer").AddComponent<Placer>();
         placer.Camera = camera.Transform;
 
-        host.RunFrames(1200, FrameTime);
         int created = CountCopies(manager);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunFrames(frames, FrameTime);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        var costs = new double[frames];
-        for (int i = 0; i < frames; i++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            host.RunFrame(FrameTime);
-            costs[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        }
-
-        Array.Sort(costs);
+        FrameSample.Run(host, "level objects", frames, 1200);
 #pragma warning disable RS0030 // The benchmark's report.
-        Console.WriteLine($"level objects, {frames} frames at 60 Hz after 1,200 warm-up frames:");
-        Console.WriteLine($"  median {costs[frames / 2]:F3} ms, p95 {costs[frames * 95 / 100]:F3} ms, max {costs[^1]:F3} ms");
-        Console.WriteLine($"  allocated {allocated / (double)frames:F1} B per frame ({allocated} B over {frames} frames)");
-        Console.WriteLine($"  lines placed {placer.Lines}, pooled copies {created} at start, {CountCopies(manager)} now (growth {CountCopies(manager) - created})");
+        Console.WriteLine($"  lines placed {placer.Lines}, pooled copies {created} made at start, {CountCopies(manager)} now (growth {CountCopies(manager) - created})");
 #pragma warning restore RS0030
         return 0;
     }
