@@ -38,6 +38,9 @@ public static class GameUi
         var card = gameOver.SceneObject.AddComponent<UiImage>();
         card.Color = Panel;
         card.Sprite = UiSprite.Rounded(48f, 24f);
+
+        // The card is a backdrop: a tap anywhere, the card included, plays again.
+        card.RaycastTarget = false;
         var heading = Label(host, gameOver.Transform, "Heading", "GAME OVER", 72);
         heading.Transform.GetComponentRect().Pin(new Vec2(0.5f, 1f), new Vec2(700f, 110f), new Vec2(0f, -40f));
         var finalScore = Label(host, gameOver.Transform, "FinalScore", "0", 160);

@@ -10,6 +10,7 @@ public sealed class InputState
     private bool queuedRelease;
     private bool queuedBack;
     private Vec2? queuedPosition;
+    private Vec2? queuedPressPosition;
     private float queuedScroll;
 
     /// <summary>The primary pointer went down this frame.</summary>
@@ -35,7 +36,7 @@ public sealed class InputState
     public void QueuePress(Vec2? position = null)
     {
         queuedPress = true;
-        queuedPosition = position ?? (ScreenSize * 0.5f);
+        queuedPressPosition = position ?? (ScreenSize * 0.5f);
     }
 
     public void QueueRelease(Vec2? position = null)
@@ -75,7 +76,8 @@ public sealed class InputState
             PointerHeld = false;
         }
 
-        if (queuedPosition is { } position)
+        // A press keeps the place it was made at, whatever the pointer did after it in the same frame.
+        if ((queuedPressPosition ?? queuedPosition) is { } position)
         {
             PointerPosition = position;
         }
@@ -86,6 +88,7 @@ public sealed class InputState
         queuedRelease = false;
         queuedBack = false;
         queuedPosition = null;
+        queuedPressPosition = null;
         queuedScroll = 0f;
     }
 }
