@@ -39,8 +39,10 @@ public static class GameScenes
         // The managers come first, the loader last: it opens the game scene.
         CreateManagers(host);
         host.CreateObject("Initialiser").AddComponent<Initialiser>();
-        var loader = host.CreateObject("SceneLoader");
-        loader.AddComponent<SceneLoader>().firstScene = Scenes.Game;
+        GameUi.BuildLogo(host);
+        var loader = host.CreateObject("SceneLoader").AddComponent<SceneLoader>();
+        loader.firstScene = Scenes.Game;
+        loader.fadePanel = GameUi.BuildFadePanel(host);
     }
 
     private static void BuildGame(GameHost host)

@@ -58,6 +58,35 @@ public static class GameUi
         return controller;
     }
 
+    /// <summary>The full-screen panel scene changes fade through; it lives across loads, above every other canvas.</summary>
+    public static UiImage BuildFadePanel(GameHost host)
+    {
+        var canvas = UiCanvas.Create(host, "FadeCanvas", sortOrder: 100);
+        canvas.SceneObject.SurvivesLoads = true;
+        var panel = UiRect.Create(host, "FadePanel", canvas.Transform).Stretch();
+        var image = panel.SceneObject.AddComponent<UiImage>();
+        image.Color = new ColorRgba(0.16f, 0.1f, 0.24f, 0f);
+        image.RaycastTarget = false;
+        panel.SceneObject.SetActive(false);
+        return image;
+    }
+
+    /// <summary>The start-up screen: the game's mark on the sky colour, faded in by the loading logo.</summary>
+    public static void BuildLogo(GameHost host)
+    {
+        var canvas = UiCanvas.Create(host, "LogoCanvas");
+        var backdrop = UiRect.Create(host, "Backdrop", canvas.Transform).Stretch();
+        var sky = backdrop.SceneObject.AddComponent<UiImage>();
+        sky.Color = new ColorRgba(0.98f, 0.62f, 0.45f);
+        var mark = UiRect.Create(host, "Logo", canvas.Transform).Pin(new Vec2(0.5f, 0.5f), new Vec2(220f, 220f), new Vec2(0f, 90f));
+        var logo = mark.SceneObject.AddComponent<UiImage>();
+        logo.Sprite = UiSprite.Circle;
+        logo.Color = Ink;
+        var name = Label(host, canvas.Transform, "Name", "HOPLINE", 120);
+        name.Transform.GetComponentRect().Pin(new Vec2(0.5f, 0.5f), new Vec2(1200f, 170f), new Vec2(0f, -120f));
+        canvas.SceneObject.AddComponent<LoadingLogo>().logoImage = logo;
+    }
+
     private static UiText Label(GameHost host, Transform parent, string name, string text, int size)
     {
         var rect = UiRect.Create(host, name, parent);

@@ -37,6 +37,7 @@ public static class PlayerTemplate
         var mesh = graphics.AddComponent<MeshRenderer>();
         mesh.Mesh = MeshKind.Sphere;
         mesh.SharedMaterial = BallMaterial;
+        var animator = BuildAnimator(graphics);
 
         var trail = host.CreateObject("Trail", root.Transform);
         var trailRenderer = trail.AddComponent<TrailRenderer>();
@@ -48,6 +49,7 @@ public static class PlayerTemplate
         var controller = root.AddComponent<PlayerController>();
         controller.rigidbodyRef = body;
         controller.gameController = gameController;
+        controller.animatorRef = animator;
         controller.skinHolder = skinHolder.Transform;
         controller.trailTransform = trail.Transform;
         controller.platformHitForce = PlatformHitForce;
@@ -56,6 +58,26 @@ public static class PlayerTemplate
         controller.axcelHitCoefX = AxcelHitCoefX;
         controller.axcelHitCoefY = AxcelHitCoefY;
         return controller;
+    }
+
+    /// <summary>The ball squashes on every landing and springs back.</summary>
+    private static Animator BuildAnimator(SceneObject graphics)
+    {
+        var animator = graphics.AddComponent<Animator>();
+        animator.AddFloat("velocity");
+        animator.AddTrigger("onHit");
+        var rest = new Vec3(Radius * 2f);
+        var idleClip = new AnimationClip("Idle");
+        idleClip.LocalScale(graphics.Transform).FromCurrent().Key(0.08f, rest);
+        var hitClip = new AnimationClip("Hit");
+        hitClip.LocalScale(graphics.Transform)
+            .Key(0f, new Vec3(rest.X * 1.25f, rest.Y * 0.72f, rest.Z * 1.1f))
+            .Key(0.16f, rest, Tolvane.Ease.GetFunction(Tolvane.Ease.Type.BackOut).Invoke);
+        var idle = animator.AddState("Idle", idleClip);
+        var hit = animator.AddState("Hit", hitClip);
+        animator.AddAnyStateTransition(hit).If("onHit").CanTransitionToSelf = true;
+        hit.AddTransition(idle).WithExitTime(1f);
+        return animator;
     }
 
     private static Material BallMaterial

@@ -22,7 +22,6 @@ public sealed class SpawnController : Component
 
     public SpawnSettingsHandler spawnSetings = new();
     public Transform rightSpawnOriginTransform = null!;
-    public Transform? bottomSpawnOriginTransform;
     public Transform? disablerTransform;
 
     private readonly SpawnQueue spawnQueue = new(64);
