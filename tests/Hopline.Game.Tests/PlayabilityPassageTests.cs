@@ -1,0 +1,77 @@
+namespace Hopline.Game.Tests;
+
+/// <summary>
+/// Each hand-made passage, laid by the real spawn controller from its template, crossed the way it is meant to be
+/// crossed: a player's dives aimed at chosen columns, the real character and physics doing the rest.
+/// </summary>
+public sealed class PlayabilityPassageTests
+{
+    private const float Height = 0.6f;
+
+    [Fact]
+    public void TheSpringOfAJumpColumnCarriesTheCharacterOverTheJumpCanyon()
+    {
+        var course = new PlayabilityCourse();
+        int x = course.Lay(Passage(0));
+
+        course.Place(new Vec2(x + 1f, Height + 2f), new Vec2(PlayerTemplate.PlatformHitForce.X, 0f));
+        course.DiveOnto(x + 7, Height);
+        var spring = course.NextHit();
+        Assert.True(spring.IsTopLandingOn(x + 6.5f, x + 8.5f, Height), $"on the jump columns: {spring}");
+        Assert.Equal(PlayerTemplate.JumpPlatformForce.Y, spring.Velocity.Y, 3);
+        Assert.Equal(PlayerController.State.HittedJumpPlatform, PlayerController.CurrentState);
+
+        // The spring throws the character past the far run; the player dives onto it.
+        course.DiveOnto(x + 29, Height);
+        var far = course.NextHit();
+        Assert.True(far.IsTopLandingOn(x + 27.5f, x + 31.5f, Height), $"beyond the canyon: {far}");
+    }
+
+    [Fact]
+    public void TheEnergyFieldThrowsTheCharacterOverTheEnergyFieldCanyon()
+    {
+        var course = new PlayabilityCourse();
+        int x = course.Lay(Passage(1));
+        var field = course.Host.Objects.Single(o => o.ActiveInHierarchy && o.GetComponent<EnergyFieldBehaviour>() is not null);
+        Assert.Equal(new Vec3(x + 8, Height + 2f, 0f), field.Transform.Position);
+
+        // Coming down on the left of the column before the field, the bounce goes up through it.
+        course.Place(new Vec2(x + 5f, Height + 2.5f), new Vec2(PlayerTemplate.PlatformHitForce.X, 0f));
+        course.DiveOnto(x + 6.7f, Height);
+        var bounce = course.NextHit();
+        Assert.True(bounce.IsTopLandingOn(x + 6.5f, x + 8.5f, Height), $"under the field: {bounce}");
+        course.RunUntil(() => PlayerController.Position.X > x + 8.5f, 100);
+        Assert.True(field.GetComponent<EnergyFieldBehaviour>()!.onBecameActiveParticle!.ActiveSelf, "the field was not taken");
+        Assert.True(PlayerController.Velocity.X >= PowerUp.energyFieldForce.X, $"not thrown by the field: {PlayerController.Velocity}");
+
+        course.DiveOnto(x + 25, Height);
+        var far = course.NextHit();
+        Assert.True(far.IsTopLandingOn(x + 23.5f, x + 27.5f, Height), $"beyond the canyon: {far}");
+    }
+
+    [Fact]
+    public void TheEntryPortalCarriesTheCharacterToTheExitColumnAcrossThePortalPassage()
+    {
+        var course = new PlayabilityCourse();
+        int x = course.Lay(Passage(2));
+
+        course.Place(new Vec2(x + 5f, Height + 2.5f), new Vec2(PlayerTemplate.PlatformHitForce.X, 0f));
+        course.DiveOnto(x + 8, Height);
+        var arrival = course.NextHit();
+        Assert.True(arrival.IsTopLandingOn(x + 22.5f, x + 25.5f, Height), $"out of the exit portal: {arrival}");
+        Assert.InRange(arrival.At.X, x + 23.5f, x + 24.5f);
+    }
+
+    /// <summary>A passage from its template at <see cref="Height"/>, then the gap every following block opens with.</summary>
+    private static IEnumerable<QueueElement> Passage(int template)
+    {
+        var passage = new LevelPreset().GetLocationSpawnQueue(template, Height);
+        for (int i = 0; i < passage.Count; i++)
+        {
+            yield return passage[i];
+        }
+
+        yield return PlayabilityCourse.Gap;
+        yield return PlayabilityCourse.Gap;
+    }
+}
