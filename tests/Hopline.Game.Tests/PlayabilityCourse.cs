@@ -43,6 +43,9 @@ internal sealed class PlayabilityCourse
 
     public SpawnController Spawner { get; }
 
+    /// <summary>Physics steps run through this course so far.</summary>
+    public int StepsRun { get; private set; }
+
     public static QueueElement Gap => QueueElement.Air;
 
     public static QueueElement Column(float height, PlatformType type = PlatformType.Normal) => new(type, height, null, false);
@@ -83,6 +86,7 @@ internal sealed class PlayabilityCourse
         }
 
         Host.RunFrame(Step);
+        StepsRun++;
     }
 
     public void RunUntil(Func<bool> done, int maxSteps)
