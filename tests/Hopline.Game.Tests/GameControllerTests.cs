@@ -60,7 +60,7 @@ public sealed class GameControllerTests
         game.AddScorePoints(2);
         game.AddScorePoints(4);
         Assert.Equal(6, game.CurrentScore);
-        Assert.Equal("6", ui.scoreText!.Text);
+        Assert.Equal([new(0, 3), new(2, 2), new(6, 4)], ui.scoreAnimation!.Queue);
     }
 
     [Fact]
@@ -72,7 +72,7 @@ public sealed class GameControllerTests
         game.GameOver(DeathReason.Falling);
         game.AddScorePoints(7);
         Assert.Equal(5, game.CurrentScore);
-        Assert.Equal("5", UIControllerGame.instance!.scoreText!.Text);
+        Assert.Equal(5, UIControllerGame.instance!.scoreAnimation!.Queue[^1].newScore);
     }
 
     [Theory]

@@ -87,6 +87,7 @@ public static class GameScenes
 
         var hitEffect = host.CreateObject("HitEffect").AddComponent<HitEffectController>();
         var ui = GameUi.Build(host, gameController);
+        PlayerEffects.Build(host, player, camera);
 
         registry.gameController = gameController;
         registry.uiController = ui;

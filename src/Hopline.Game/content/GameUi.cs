@@ -17,11 +17,9 @@ public static class GameUi
         controller.gameController = gameController;
 
         var gamePanel = UiRect.Create(host, "GamePanel", root).Stretch();
-        var score = Label(host, gamePanel.Transform, "Score", "0", 120);
-        score.Transform.GetComponentRect().Pin(new Vec2(0.5f, 1f), new Vec2(600f, 160f), new Vec2(0f, -40f));
+        controller.scoreAnimation = ComboHud.BuildScore(host, gamePanel.Transform);
         gamePanel.SceneObject.SetActive(false);
         controller.gamePanel = gamePanel.SceneObject;
-        controller.scoreText = score;
 
         var mainPage = UiRect.Create(host, "MainPage", root).Stretch();
         var title = Label(host, mainPage.Transform, "Title", "HOPLINE", 180);

@@ -57,6 +57,7 @@ public sealed partial class PlayerController
         }
         else
         {
+            DisplayComboText(ComboTexts.Combo(combo), FloatingText.TextStyle.Normal);
             AchievementManager.SetProgress(7, combo);
             AchievementManager.SetProgress(8, combo);
             AchievementManager.SetProgress(9, combo);
@@ -67,19 +68,29 @@ public sealed partial class PlayerController
     {
         comboState = ComboState.None;
         ChangeComboSpeedAddition(1f);
+        comboVisualiser?.OnNewState(ComboState.None);
+        SetTrailLook(0f, null);
+        TintComboHighlight(ComboState.None);
     }
 
     public void BreakCombo(bool showUI)
     {
-        _ = showUI;
         combo = 1;
         OnComboIncreased();
+        if (showUI)
+        {
+            DisplayComboText("MISS", FloatingText.TextStyle.ComboBreak);
+        }
     }
 
     private void InitComboState(ComboState newState, float speedAddition)
     {
         comboState = newState;
         ChangeComboSpeedAddition(speedAddition);
+        DisplayNewComboStateText(ComboTexts.State(newState, combo, checkForPerfectLanding), StateStyle(newState));
+        comboVisualiser?.OnNewState(newState);
+        SetTrailLook(TrailEmission(newState), StateColor(newState));
+        TintComboHighlight(newState);
         ShortVibration();
     }
 }

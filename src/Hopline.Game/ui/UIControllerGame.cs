@@ -17,7 +17,7 @@ public sealed class UIControllerGame : Component
 
     public GameController gameController = null!;
     public SceneObject? gamePanel;
-    public UiText? scoreText;
+    public ScoreAnimationController? scoreAnimation;
     public SceneObject? gameOverPanel;
     public UiText? gameOverScoreText;
     public UiText? gameOverBestText;
@@ -34,15 +34,14 @@ public sealed class UIControllerGame : Component
         gamePanel?.SetActive(true);
         gameOverPanel?.SetActive(false);
         gameOverShownAt = -1f;
+        ShowScoreText();
     }
 
-    public void UpdateScoreText(int newScore, int addedPoints)
-    {
-        if (scoreText is not null)
-        {
-            scoreText.Text = ScoreTexts.Of(newScore);
-        }
-    }
+    public void ShowScoreText() => scoreAnimation?.ShowScoreText();
+
+    public void UpdateScoreText(int newScore, int addedPoints) => scoreAnimation?.UpdateScore(newScore, addedPoints);
+
+    public void HideScoreText() => scoreAnimation?.HideScoreText();
 
     public void ShowGameOverPanel(int finalScore, int highScore, bool newHighScore, bool enableRevive)
     {

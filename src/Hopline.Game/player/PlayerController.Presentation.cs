@@ -1,0 +1,115 @@
+using Hopline.Platform;
+
+namespace Hopline.Game;
+
+/// <summary>What the player sees of the combo: its texts, the glow that follows the character, the trail and the highlight tint.</summary>
+public sealed partial class PlayerController
+{
+    private const float HighlightTintAlpha = 0.1f;
+
+    public FloatingText? comboText1;
+    public FloatingText? comboText2;
+    public FloatingText? newComboStateText;
+    public ComboVisualizer? comboVisualiser;
+    public ParticleSetuper? trailParticleSetuper;
+    public Material? comboPlatformHihlightMaterial;
+
+    private bool floatingTextToggle;
+    private bool usingCustomTrail;
+
+    public bool UsingCustomTrail
+    {
+        get => usingCustomTrail;
+        set => usingCustomTrail = value;
+    }
+
+    /// <summary>Shows a small combo text; two in a row use the two texts in turn, the older one fading faster.</summary>
+    public void DisplayComboText(string text, FloatingText.TextStyle style)
+    {
+        if (floatingTextToggle)
+        {
+            comboText2?.AxcelerateFade();
+            comboText1?.Init(text, style, 100f, 1f);
+        }
+        else
+        {
+            comboText1?.AxcelerateFade();
+            comboText2?.Init(text, style, 100f, 1f);
+        }
+
+        floatingTextToggle = !floatingTextToggle;
+    }
+
+    /// <summary>Shows the big text of a new combo state; the small texts on screen hurry away.</summary>
+    public void DisplayNewComboStateText(string text, FloatingText.TextStyle style)
+    {
+        comboText1?.AxcelerateFade();
+        comboText2?.AxcelerateFade();
+        newComboStateText?.Init(text, style, 100f, 1f);
+    }
+
+    /// <summary>The trail's particles and, unless the skin brings its own trail, their colour for a combo state.</summary>
+    private void SetTrailLook(float emissionRate, ColorRgba? color)
+    {
+        trailParticleSetuper?.SetEmissionRate(emissionRate);
+        if (color is { } c && !usingCustomTrail)
+        {
+            trailParticleSetuper?.SetColor(c);
+        }
+    }
+
+    private static FloatingText.TextStyle StateStyle(ComboState state) => state switch
+    {
+        ComboState.Basic => FloatingText.TextStyle.BasicState,
+        ComboState.Middle => FloatingText.TextStyle.MiddleState,
+        _ => FloatingText.TextStyle.UltraState,
+    };
+
+    private static float TrailEmission(ComboState state) => state switch
+    {
+        ComboState.Basic => 10f,
+        ComboState.Middle => 25f,
+        _ => 50f,
+    };
+
+    private ColorRgba? StateColor(ComboState state) => comboVisualiser is not { } v ? null : state switch
+    {
+        ComboState.Basic => v.basicStateColor,
+        ComboState.Middle => v.middleStateColor,
+        _ => v.ultraStateColor,
+    };
+
+    private void TintComboHighlight(ComboState state) =>
+        comboPlatformHihlightMaterial?.SetColor(ShaderProperty.TintColor, ComboVisualizer.GetStateColor(state).WithAlpha(HighlightTintAlpha));
+}
+
+/// <summary>The combo's texts, cached by count so a combo hit does not build a new string each time.</summary>
+public static class ComboTexts
+{
+    private static readonly string[] CombosByCount = Build("COMBO X");
+
+    public static string Combo(int combo) => combo >= 0 && combo < CombosByCount.Length ? CombosByCount[combo] : "COMBO X" + ScoreTexts.Of(combo);
+
+    /// <summary>The big text of a new state: its name over the count; after a booster the top state reads as a perfect landing.</summary>
+    public static string State(ComboState state, int combo, bool perfectLanding)
+    {
+        string name = state switch
+        {
+            ComboState.Basic => "AMAZING!",
+            ComboState.Middle => "FEVER!",
+            _ => perfectLanding ? "PERFECT LANDING!" : "ULTRA FEVER!",
+        };
+        return name + "\nX" + ScoreTexts.Of(combo);
+    }
+
+    private static string[] Build(string prefix)
+    {
+        var texts = new string[200];
+        for (int i = 0; i < texts.Length; i++)
+        {
+            texts[i] = prefix + ScoreTexts.Of(i);
+        }
+
+        return texts;
+    }
+}

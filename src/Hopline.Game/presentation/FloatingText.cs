@@ -1,0 +1,174 @@
+using System.Collections;
+using Hopline.Platform;
+using Tolvane;
+
+namespace Hopline.Game;
+
+/// <summary>
+/// One combo text beside the character. Small texts (COMBO X3, MISS) drift and fade; state texts (AMAZING!,
+/// FEVER!) scale in with a slight tilt, and while one appears the small texts keep quiet.
+/// </summary>
+[ProcessStatics]
+public sealed class FloatingText : Component
+{
+    public enum TextStyle
+    {
+        Normal = 0,
+        BasicState = 1,
+        MiddleState = 2,
+        UltraState = 3,
+        ComboBreak = 4,
+    }
+
+    public readonly record struct TextLookSettings(int fontSize, float vertMoveCoef, float outlineSize, ColorRgba textColor);
+
+    private const float MaxTilt = 12f * MathF.PI / 180f;
+
+    #pragma warning disable IDE1006 // The singleton keeps the name every manager of the game uses.
+    public static FloatingText? instance { get; private set; }
+    #pragma warning restore IDE1006
+
+    private static bool hideNormalText;
+    private static bool reinitStyle;
+
+    public float movingSpeed = 100f;
+    public float visibleTime = 1f;
+    public UiText textRef = null!;
+    public TextLookSettings normalLook = new(56, 1f, 0f, ColorRgba.White);
+    public TextLookSettings basicStateLook = new(96, 0f, 0f, ColorRgba.White);
+    public TextLookSettings middleStateLook = new(104, 0f, 0f, ColorRgba.White);
+    public TextLookSettings ultraStateLook = new(112, 0f, 0f, ColorRgba.White);
+    public TextLookSettings comboBreakLook = new(64, -0.6f, 0f, ColorRgba.White);
+
+    private UiRect rect = null!;
+    private Vec2 startPosition;
+    private TaskHandle currentCoroutine;
+    private TextStyle currentStyle = TextStyle.Normal;
+    private bool axcelerateFade;
+    private float vertDirectionCoef;
+    private TweenCase? appearance;
+    private Tween.TweenCallback? settle;
+    private Tween.TweenCallback? fadeOut;
+    private Tween.TweenCallback? hide;
+
+    /// <summary>True while a state text scales in; small texts are not shown meanwhile.</summary>
+    public static bool HideNormalText => hideNormalText;
+
+    public TextStyle CurrentStyle => currentStyle;
+
+    public bool IsFadeAccelerated => axcelerateFade;
+
+    public void Init(string textToDisplay, TextStyle style, float movingSpeed, float visibleTime)
+    {
+        // The drift and life are authored on the text itself; callers' values are not used.
+        _ = movingSpeed;
+        _ = visibleTime;
+        axcelerateFade = false;
+        SceneObject.SetActive(true);
+        textRef.Text = textToDisplay;
+        if (style != currentStyle || reinitStyle)
+        {
+            reinitStyle = false;
+            InitStyle(style);
+        }
+
+        InitColor();
+        StopTask(currentCoroutine);
+        appearance?.Kill();
+        if (style is TextStyle.Normal or TextStyle.ComboBreak)
+        {
+            if (!hideNormalText && SceneObject.ActiveInHierarchy)
+            {
+                currentCoroutine = StartTask(Float());
+            }
+            else
+            {
+                SceneObject.SetActive(false);
+            }
+
+            return;
+        }
+
+        reinitStyle = true;
+        Appear();
+    }
+
+    public void AxcelerateFade() => axcelerateFade = true;
+
+    public void InitStyle(TextStyle style)
+    {
+        currentStyle = style;
+        var look = GetLookSettings(style);
+        vertDirectionCoef = look.vertMoveCoef;
+        if (textRef.FontSize != look.fontSize)
+        {
+            textRef.FontSize = look.fontSize;
+        }
+    }
+
+    public void InitColor() => textRef.Color = ComboVisualizer.GetStateColor(PlayerController.ComboState);
+
+    public TextLookSettings GetLookSettings(TextStyle style) => style switch
+    {
+        TextStyle.Normal => normalLook,
+        TextStyle.BasicState => basicStateLook,
+        TextStyle.MiddleState => middleStateLook,
+        TextStyle.UltraState => ultraStateLook,
+        _ => comboBreakLook,
+    };
+
+    protected override void OnCreated()
+    {
+        instance = this;
+        rect = SceneObject.GetComponent<UiRect>()!;
+        textRef.SetAlpha(0f);
+        startPosition = rect.AnchoredPosition;
+        InitStyle(TextStyle.Normal);
+        settle = Settle;
+        fadeOut = FadeOut;
+        hide = Hide;
+    }
+
+    private IEnumerator Float()
+    {
+        rect.AnchoredPosition = startPosition;
+        Transform.LocalScale = Vec3.One;
+        Transform.LocalRotation = Quaternion.Identity;
+        float t = visibleTime;
+        float a0 = textRef.Color.A;
+        while (t > 0f)
+        {
+            float dt = Time.DeltaTime;
+            rect.AnchoredPosition += new Vec2(0f, vertDirectionCoef * movingSpeed * dt);
+            textRef.SetAlpha(a0 * t / visibleTime);
+            t -= dt * (axcelerateFade ? 4f : 1f);
+            yield return null;
+        }
+
+        textRef.SetAlpha(a0);
+        SceneObject.SetActive(false);
+    }
+
+    private void Appear()
+    {
+        rect.AnchoredPosition = startPosition;
+        Transform.LocalScale = Vec3.Zero;
+        Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vec3.UnitZ, Rand.Range(-MaxTilt, MaxTilt));
+        hideNormalText = true;
+        appearance = Transform.DOScale(1.2f, 0.5f).SetEasing(Ease.Type.CircIn).OnComplete(settle!);
+    }
+
+    private void Settle() => appearance = Transform.DOScale(1f, 0.2f).SetEasing(Ease.Type.CircOut).OnComplete(fadeOut!);
+
+    private void FadeOut()
+    {
+        hideNormalText = false;
+        appearance = textRef.DOFade(0f, 0.3f).SetEasing(Ease.Type.CircIn).OnComplete(hide!);
+    }
+
+    private void Hide()
+    {
+        appearance = null;
+        SceneObject.SetActive(false);
+    }
+}
