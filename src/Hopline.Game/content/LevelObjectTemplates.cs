@@ -455,7 +455,7 @@ public static class LevelObjectTemplates
         root.AddComponent<DelayedObjectDisabler>().delay = 1.2f;
     }
 
-    private static void BurstEffect(SceneObject host, ColorRgba color, int count, float speed, float size, float gravity)
+    internal static void BurstEffect(SceneObject host, ColorRgba color, int count, float speed, float size, float gravity)
     {
         var effect = host.AddComponent<ParticleEffect>();
         effect.StartColor = color;

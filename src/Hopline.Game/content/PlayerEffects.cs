@@ -26,21 +26,8 @@ public static class PlayerEffects
 
         // A halo of motes around the ball; the state sets how thick and in which colour.
         var glow = host.CreateObject("ComboParticle", root.Transform);
-        var motes = glow.AddComponent<ParticleEffect>();
-        motes.ShapeRadius = 0.3f;
-        motes.StartSpeed = new FloatRange(0.05f, 0.35f);
-        motes.StartLifetime = new FloatRange(0.3f, 0.6f);
-        motes.StartSize = new FloatRange(0.05f, 0.12f);
-        motes.EndSizeFactor = 0f;
-        motes.ColorOverLifetime = ColorGradient.Between(ColorRgba.White, ColorRgba.White.WithAlpha(0f));
-        var sparks = glow.AddComponent<ParticleEffect>();
-        sparks.EmissionRate = 40f;
-        sparks.ShapeRadius = 0.1f;
-        sparks.StartSpeed = new FloatRange(1f, 2.5f);
-        sparks.StartLifetime = new FloatRange(0.15f, 0.35f);
-        sparks.StartSize = new FloatRange(0.03f, 0.06f);
-        sparks.EndSizeFactor = 0f;
-        sparks.ColorOverLifetime = ColorGradient.Between(ColorRgba.White, ColorRgba.White.WithAlpha(0f));
+        var motes = Fading(glow, 30f, 0.3f, new FloatRange(0.05f, 0.35f), new FloatRange(0.3f, 0.6f), new FloatRange(0.05f, 0.12f));
+        var sparks = Fading(glow, 40f, 0.1f, new FloatRange(1f, 2.5f), new FloatRange(0.15f, 0.35f), new FloatRange(0.03f, 0.06f));
         var setuper = glow.AddComponent<ParticleSetuper>();
         setuper.particlesWithChangableColor = [motes, sparks];
         setuper.particlesWithChangableEmission = [motes];
@@ -48,17 +35,7 @@ public static class PlayerEffects
 
         // A ring burst when a new state begins.
         var change = host.CreateObject("ComboChangeParticle", root.Transform);
-        var burst = change.AddComponent<ParticleEffect>();
-        burst.EmissionRate = 0f;
-        burst.Bursts.Add(new ParticleBurst(0f, 40));
-        burst.Looping = false;
-        burst.Duration = 1f;
-        burst.ShapeRadius = 0.2f;
-        burst.StartSpeed = new FloatRange(3f, 5f);
-        burst.StartLifetime = new FloatRange(0.3f, 0.6f);
-        burst.StartSize = new FloatRange(0.08f, 0.16f);
-        burst.EndSizeFactor = 0.1f;
-        burst.ColorOverLifetime = ColorGradient.Between(ColorRgba.White, ColorRgba.White.WithAlpha(0f));
+        LevelObjectTemplates.BurstEffect(change, ColorRgba.White, 40, 5f, 0.16f, 0f);
         change.SetActive(false);
 
         visualizer.particleObj = glow;
@@ -77,17 +54,24 @@ public static class PlayerEffects
         }
 
         var sparks = host.CreateObject("TrailSparks", trail);
-        var effect = sparks.AddComponent<ParticleEffect>();
-        effect.EmissionRate = 0f;
-        effect.ShapeRadius = 0.15f;
-        effect.StartSpeed = new FloatRange(0f, 0.3f);
-        effect.StartLifetime = new FloatRange(0.35f, 0.7f);
-        effect.StartSize = new FloatRange(0.06f, 0.14f);
-        effect.EndSizeFactor = 0f;
-        effect.ColorOverLifetime = ColorGradient.Between(ColorRgba.White, ColorRgba.White.WithAlpha(0f));
+        var effect = Fading(sparks, 0f, 0.15f, new FloatRange(0f, 0.3f), new FloatRange(0.35f, 0.7f), new FloatRange(0.06f, 0.14f));
         var setuper = trail.SceneObject.AddComponent<ParticleSetuper>();
         setuper.particlesWithChangableColor = [effect];
         setuper.particlesWithChangableEmission = [effect];
         return setuper;
+    }
+
+    /// <summary>A stream of particles that shrink and fade out over their life.</summary>
+    private static ParticleEffect Fading(SceneObject holder, float rate, float radius, FloatRange speed, FloatRange lifetime, FloatRange size)
+    {
+        var effect = holder.AddComponent<ParticleEffect>();
+        effect.EmissionRate = rate;
+        effect.ShapeRadius = radius;
+        effect.StartSpeed = speed;
+        effect.StartLifetime = lifetime;
+        effect.StartSize = size;
+        effect.EndSizeFactor = 0f;
+        effect.ColorOverLifetime = ColorGradient.Between(ColorRgba.White, ColorRgba.White.WithAlpha(0f));
+        return effect;
     }
 }
