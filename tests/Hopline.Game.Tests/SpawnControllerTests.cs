@@ -130,6 +130,38 @@ public sealed class SpawnControllerTests
     }
 
     [Fact]
+    public void AReviveEndsTheRunBeingPlacedAtItsPlacedColumns()
+    {
+        // The run's collider is sized for six columns when the revive drops the five still queued.
+        var host = GameFixture.LoadGameOnly();
+        var spawner = SpawnController.instance!;
+        spawner.Active = false;
+        spawner.DistToNextComboPlatform = 100;
+        int x0 = spawner.NextLinePositionX;
+        spawner.SpawnQueue.Clear();
+        spawner.SpawnQueue.Add(Gap);
+        spawner.SpawnQueue.Add(Column(PlatformType.Normal, 0.8f), 6);
+        spawner.SpawnLine();
+        spawner.SpawnLine();
+        var cut = ColumnsByX(host)[x0 + 1];
+        Assert.Equal(6f, cut.GetComponent<BoxCollider2D>()!.Size.X);
+
+        spawner.SpawnRevivePlatform();
+        while (spawner.SpawnQueue.Count > 0)
+        {
+            spawner.SpawnLine();
+        }
+
+        // No floor is left over the revive's gaps, and its first run stands on a collider of its own.
+        var columns = ColumnsByX(host);
+        Assert.Equal(new Vec2(1f, 2f), cut.GetComponent<BoxCollider2D>()!.Size);
+        Assert.Equal(new Vec2(0f, -1f), cut.GetComponent<BoxCollider2D>()!.Offset);
+        var revived = columns[x0 + 4].GetComponent<BoxCollider2D>()!;
+        Assert.True(revived.Enabled);
+        Assert.Equal(new Vec2(7f, 2f), revived.Size);
+    }
+
+    [Fact]
     public void BackgroundRowsStayNearTheirRangeOverALongRun()
     {
         GameFixture.LoadGameOnly();

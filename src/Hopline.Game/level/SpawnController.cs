@@ -37,6 +37,8 @@ public sealed class SpawnController : Component
     private Pool? canyonPassedTriggerPool;
     private Pool? levelBorderPool;
     private SceneObject? lastSpawnedColumn;
+    private BoxCollider2D? runCollider;
+    private int runColliderX;
     private Platform? currentPlatformStart;
     private Portal? lastSpawnedPortalIn;
     private bool isActive;
@@ -85,6 +87,7 @@ public sealed class SpawnController : Component
     /// <summary>Replaces the queue with the revive sequence; returns the x over which the character is placed.</summary>
     public float SpawnRevivePlatform()
     {
+        EndRunAtPlacedColumns();
         spawnQueue.Clear();
         spawnQueue.AddRange(SpawnSettingsHandler.ReviveSpawnQueue);
         return nextLinePositionX + 3;
@@ -260,9 +263,10 @@ public sealed class SpawnController : Component
                 int n = CountRunAhead(h);
                 if (collider is not null)
                 {
-                    collider.Size = new Vec2(n, 2f);
-                    collider.Offset = new Vec2((n * 0.5f) - 0.5f, -1f);
+                    SetRunWidth(collider, n);
                     collider.Enabled = true;
+                    runCollider = collider;
+                    runColliderX = (int)position.X;
                 }
 
                 needToGenerateCollider = false;
@@ -275,6 +279,27 @@ public sealed class SpawnController : Component
         {
             platform?.InitializeCombo();
         }
+    }
+
+    private static void SetRunWidth(BoxCollider2D collider, int columns)
+    {
+        collider.Size = new Vec2(columns, 2f);
+        collider.Offset = new Vec2((columns * 0.5f) - 0.5f, -1f);
+    }
+
+    /// <summary>
+    /// The queue is about to be replaced: the run being placed ends with its last placed column. Its collider was sized
+    /// for the columns still queued, which will never come, and would stand as an unseen floor over what comes instead.
+    /// </summary>
+    private void EndRunAtPlacedColumns()
+    {
+        int placed = nextLinePositionX - runColliderX;
+        if (runCollider is { } collider && placed >= 1 && placed < collider.Size.X)
+        {
+            SetRunWidth(collider, placed);
+        }
+
+        needToGenerateCollider = true;
     }
 
     /// <summary>Consecutive level columns from the front of the queue at exactly height <paramref name="h"/>.</summary>
