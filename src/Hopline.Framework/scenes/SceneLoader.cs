@@ -39,9 +39,12 @@ public sealed class SceneLoader : Component
     public Scenes prevScene = Scenes.Init;
     public UiImage? fadePanel;
 
+    // Kept by the class, not the loader, so managers created before the loader (in the same start-up scene)
+    // can subscribe; a fresh host starts with no subscribers.
+    private static SceneLoaderCallback? onSceneChanged;
+
     private readonly List<SceneEvent> sceneOpenEvents = [];
     private readonly List<SceneEvent> sceneLeaveEvents = [];
-    private SceneLoaderCallback? onSceneChanged;
 
     public static Scenes CurrentScene => currentScene;
 
@@ -50,14 +53,8 @@ public sealed class SceneLoader : Component
     /// <summary>Called once per scene change, before the scene is replaced.</summary>
     public static SceneLoaderCallback? OnSceneChanged
     {
-        get => instance?.onSceneChanged;
-        set
-        {
-            if (instance is not null)
-            {
-                instance.onSceneChanged = value;
-            }
-        }
+        get => onSceneChanged;
+        set => onSceneChanged = value;
     }
 
     public static void LoadScene(Scenes scene, SceneTransition transition = SceneTransition.Fade)
@@ -66,6 +63,7 @@ public sealed class SceneLoader : Component
         {
             // Without a loader (a scene started on its own, as tests do) the host loads it directly.
             currentScene = scene;
+            onSceneChanged?.Invoke();
             GameHost.Current.LoadScene(scene.ToString());
             return;
         }
@@ -79,13 +77,13 @@ public sealed class SceneLoader : Component
             loader.FadePanel(() =>
             {
                 Tween.RemoveAll();
-                loader.onSceneChanged?.Invoke();
+                onSceneChanged?.Invoke();
                 loader.Host.LoadScene(scene.ToString());
             });
             return;
         }
 
-        loader.onSceneChanged?.Invoke();
+        onSceneChanged?.Invoke();
         loader.Host.LoadScene(scene.ToString());
     }
 

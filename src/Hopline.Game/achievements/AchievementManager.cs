@@ -1,25 +1,170 @@
+using Hopline.Platform;
+
 namespace Tolvane;
 
+public delegate void AchievementCallback(Achievement achievement);
+
 /// <summary>
-/// The achievements front the run reports to. Until the achievement database, its pop-up and its save file
-/// exist, it keeps what was reported in this process: counters add up, values only rise.
+/// Applies the game's events to the achievements by id, unlocks them when their goal is reached, tells
+/// listeners of each unlock and keeps their state in "Achievements.dat". It lives for the whole application.
 /// </summary>
-[Hopline.Platform.ProcessStatics]
-public partial class AchievementManager
+[ProcessStatics]
+public sealed partial class AchievementManager : Component
 {
-    // Not readonly: a fresh host starts them empty, as a new process would.
-#pragma warning disable IDE0044
-    private static Dictionary<int, int> reported = [];
-#pragma warning restore IDE0044
+    public const string FILE_NAME = "Achievements.dat";
+    private const string LogPrefix = "[Achievements]: ";
 
-    public static void IncrementProgress(int achievementID, int value) =>
-        reported[achievementID] = reported.GetValueOrDefault(achievementID) + value;
+    #pragma warning disable IDE1006 // The singleton keeps the name every manager of the game uses.
+    public static AchievementManager? instance { get; private set; }
+    #pragma warning restore IDE1006
 
-    public static void SetProgress(int achievementID, int value) =>
-        reported[achievementID] = Math.Max(reported.GetValueOrDefault(achievementID), value);
+    public AchievementsDatabase database = new();
 
-    public static void UnlockAchievement(int achievementID) => reported[achievementID] = Math.Max(reported.GetValueOrDefault(achievementID), 1);
+    private bool isRequiredSave;
+    private AchievementCallback? onAchievementUnlocked;
 
-    /// <summary>What the run has reported for <paramref name="achievementID"/> in this process.</summary>
-    public static int Reported(int achievementID) => reported.GetValueOrDefault(achievementID);
+    /// <summary>Raised with each achievement as it unlocks.</summary>
+    public static AchievementCallback? OnAchievementUnlocked
+    {
+        get => instance?.onAchievementUnlocked;
+        set
+        {
+            if (instance is not null)
+            {
+                instance.onAchievementUnlocked = value;
+            }
+        }
+    }
+
+    /// <summary>Whether some change has not reached the file yet (once set, it stays set).</summary>
+    public bool IsRequiredSave => isRequiredSave;
+
+    public static Achievement? GetAchievement(int id) => instance?.database.Get(id);
+
+    public static Achievement[] GetAchievements() => instance?.database.achievements ?? [];
+
+    public static bool IsAchievementUnlocked(int id) => GetAchievement(id) is { IsUnlocked: true };
+
+    /// <summary>The counter or best value of a counted achievement; 0 for an unknown or single one.</summary>
+    public static int CurrentState(int id) => GetAchievement(id) is AchievementCounted counted ? counted.CurrentState : 0;
+
+    /// <summary>Adds to a progress achievement's counter; unlocked, unknown or other kinds are left alone.</summary>
+    public static void IncrementProgress(int achievementID, int value)
+    {
+        if (GetAchievement(achievementID) is not AchievementProgress { IsUnlocked: false } achievement)
+        {
+            return;
+        }
+
+        achievement.CurrentState += value;
+        if (achievement.CurrentState >= achievement.RequiredState)
+        {
+            achievement.Unlock();
+        }
+
+        instance!.isRequiredSave = true;
+    }
+
+    /// <summary>Raises a value achievement's best value; a value not above the stored one changes nothing.</summary>
+    public static void SetProgress(int achievementID, int value)
+    {
+        if (GetAchievement(achievementID) is not AchievementValue { IsUnlocked: false } achievement || value <= achievement.CurrentState)
+        {
+            return;
+        }
+
+        achievement.CurrentState = value;
+        if (value >= achievement.RequiredState)
+        {
+            achievement.Unlock();
+        }
+
+        instance!.isRequiredSave = true;
+    }
+
+    public static void UnlockAchievement(int achievementID)
+    {
+        if (GetAchievement(achievementID) is not { IsUnlocked: false } achievement)
+        {
+            return;
+        }
+
+        achievement.Unlock();
+        instance!.isRequiredSave = true;
+    }
+
+    public static void ForgetAchievement(int achievementID)
+    {
+        if (GetAchievement(achievementID) is not { } achievement)
+        {
+            return;
+        }
+
+        achievement.Forget();
+        instance!.isRequiredSave = true;
+    }
+
+    /// <summary>Writes every achievement's state, in database order.</summary>
+    public void Save()
+    {
+        var records = new AchievementSave[database.achievements.Length];
+        for (int i = 0; i < records.Length; i++)
+        {
+            records[i] = (AchievementSave)database.achievements[i].SaveObject();
+        }
+
+        Serializer.SerializeToPDP(new SaveContainer(records), FILE_NAME);
+    }
+
+    protected override void OnCreated()
+    {
+        instance = this;
+        database.Init();
+        if (Serializer.FileExistsAtPDP(FILE_NAME))
+        {
+            Load();
+        }
+        else
+        {
+            Save();
+        }
+    }
+
+    protected override void OnEnabled() => SceneLoader.OnSceneChanged += OnSceneChanged;
+
+    protected override void OnDisabled() => SceneLoader.OnSceneChanged -= OnSceneChanged;
+
+    protected override void OnAppFocus(bool focus)
+    {
+        if (!focus)
+        {
+            SaveIfRequired();
+        }
+    }
+
+    protected override void OnAppQuit() => SaveIfRequired();
+
+    protected override void OnDestroyed() => Save();
+
+    private void Load()
+    {
+        var container = SaveFileGuard.Load<SaveContainer>(FILE_NAME, LogPrefix);
+        foreach (var record in container.achievementSave)
+        {
+            if (record is not null && database.Get(record.id) is { } achievement)
+            {
+                achievement.LoadObject(record);
+            }
+        }
+    }
+
+    private void OnSceneChanged() => SaveIfRequired();
+
+    private void SaveIfRequired()
+    {
+        if (isRequiredSave)
+        {
+            Save();
+        }
+    }
 }

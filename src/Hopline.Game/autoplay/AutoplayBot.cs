@@ -47,9 +47,9 @@ public sealed class AutoplayBot : Component
         return root.AddComponent<AutoplayBot>();
     }
 
-    /// <summary>The one-line tally printed when an autoplay session ends.</summary>
+    /// <summary>The one-line tally printed when an autoplay session ends; power-ups and portals are the saved totals.</summary>
     public string Summary() => string.Create(CultureInfo.InvariantCulture,
-        $"autoplay: frames={Frames} runs={Runs} best={Best} maxX={MaxX:0.#} deaths=falling:{FallingDeaths},spikes:{SpikeDeaths},mob:{MobDeaths} maxCombo={MaxCombo} powerups={AchievementManager.Reported(10)} portals={AchievementManager.Reported(18)} errors={Log.ErrorCount}");
+        $"autoplay: frames={Frames} runs={Runs} best={Best} maxX={MaxX:0.#} deaths=falling:{FallingDeaths},spikes:{SpikeDeaths},mob:{MobDeaths} maxCombo={MaxCombo} powerups={AchievementManager.CurrentState(21)} portals={AchievementManager.CurrentState(18)} errors={Log.ErrorCount}");
 
     protected override void OnFrame()
     {

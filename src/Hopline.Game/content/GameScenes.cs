@@ -19,7 +19,7 @@ public static class GameScenes
         host.RegisterScene(nameof(Scenes.Game), BuildGame);
     }
 
-    /// <summary>The managers that live across scene loads: tweens, audio and ads.</summary>
+    /// <summary>The managers that live across scene loads: tweens, audio, ads and the achievements.</summary>
     public static void CreateManagers(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -32,6 +32,11 @@ public static class GameScenes
         var ads = host.CreateObject("AdsManager");
         ads.SurvivesLoads = true;
         ads.AddComponent<AdsManager>();
+
+        var achievements = host.CreateObject("AchievementManager");
+        achievements.SurvivesLoads = true;
+        achievements.AddComponent<AchievementManager>().database = AchievementContent.CreateDatabase();
+        AchievementPopup.Build(host);
     }
 
     private static void BuildInit(GameHost host)

@@ -62,6 +62,30 @@ public static partial class AtomicFile
     }
 
     /// <summary>
+    /// Moves a damaged file out of the way as "name.corrupt" ("name.1.corrupt" and on when that exists, so an
+    /// older one is never replaced) and returns the new path.
+    /// </summary>
+    /// <exception cref="IOException">The file could not be moved; it is where it was.</exception>
+    public static string MoveAside(string file)
+    {
+        string target = file + ".corrupt";
+        for (int n = 1; File.Exists(target); n++)
+        {
+            target = $"{file}.{n}.corrupt";
+        }
+
+        try
+        {
+            File.Move(file, target);
+            return target;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            throw new IOException(e.Message, e);
+        }
+    }
+
+    /// <summary>
     /// Deletes the temporary files a killed writer left in <paramref name="folder"/>. Only safe while no other
     /// writer uses the folder, that is once this copy of the game holds the folder's instance lock.
     /// </summary>

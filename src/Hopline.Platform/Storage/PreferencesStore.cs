@@ -225,22 +225,16 @@ public sealed class PreferencesStore
         }
     }
 
-    /// <summary>Keeps an unreadable file beside as "name.corrupt" (never replacing an older one), so nothing is lost.</summary>
+    /// <summary>Keeps an unreadable file beside (never replacing an older one), so nothing is lost.</summary>
     private static bool SetAside(string file)
     {
-        string target = file + ".corrupt";
-        for (int n = 1; File.Exists(target); n++)
-        {
-            target = $"{file}.{n}.corrupt";
-        }
-
         try
         {
-            File.Move(file, target);
+            string target = AtomicFile.MoveAside(file);
             Log.Error($"{Prefix}The damaged file was kept as '{target}'.");
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (IOException e)
         {
             Log.Error($"{Prefix}Could not move '{file}' aside ({e.Message}); preferences stay in memory this session.");
             return false;

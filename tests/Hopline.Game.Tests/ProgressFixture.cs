@@ -1,0 +1,53 @@
+using Hopline.Platform;
+using Tolvane;
+
+namespace Hopline.Game.Tests;
+
+/// <summary>A data folder of the player's own under the system's temporary folder, removed afterwards.</summary>
+internal sealed class DataFolder : IDisposable
+{
+    public DataFolder() => Directory.CreateDirectory(Path);
+
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "hopline-progress-tests", Guid.NewGuid().ToString("N"));
+
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(Path))
+        {
+            Directory.Delete(Path, recursive: true);
+        }
+    }
+}
+
+/// <summary>Hosts on a real data folder, started the way a new process starts, for the store, achievements and daily reward.</summary>
+internal static class ProgressFixture
+{
+    public static readonly DateTime Noon = new(2026, 3, 2, 12, 0, 0);
+
+    /// <summary>The long-lived managers and the game scene on <paramref name="folder"/>, one frame run.</summary>
+    public static GameHost LoadGame(string? folder, DateTime? clock = null)
+    {
+        var host = new GameHost(new HostOptions { Seed = 1, DataFolder = folder });
+        var now = clock ?? Noon;
+        host.Time.DeviceClock = () => now;
+        GameScenes.Register(host);
+        host.BeginBatch();
+        GameScenes.CreateManagers(host);
+        host.EndBatch();
+        host.LoadScene(nameof(Scenes.Game));
+        host.RunFrame(GameFixture.Frame);
+        return host;
+    }
+
+    /// <summary>Reloads the game scene the way a new run does: subscribers hear of the change first.</summary>
+    public static void NextRun(this GameHost host)
+    {
+        SceneLoader.LoadScene(Scenes.Game, SceneLoader.SceneTransition.None);
+        host.RunFrame(GameFixture.Frame);
+    }
+
+    public static AchievementManager.SaveContainer ReadAchievements(string folder) =>
+        Serializer.BinaryDeserializeFromPath<AchievementManager.SaveContainer>(System.IO.Path.Combine(folder, AchievementManager.FILE_NAME));
+}
