@@ -16,7 +16,7 @@ public sealed class AdsManager : Component
     private static Dictionary<AdvertisingModules, AdvertisingHandler> advertisingLink = [];
     private static readonly AdsData FallbackSettings = new();
 
-    public AdsData settings = new();
+    public AdsData? settings = new();
     public AdvertisingHandler[] advertisingModules = [];
 
     public static AdsData Settings => instance?.settings ?? FallbackSettings;
@@ -86,26 +86,55 @@ public sealed class AdsManager : Component
         }
     }
 
-    /// <summary>Adds the handler of one network; a second handler for the same network is refused.</summary>
+    /// <summary>Initialises the handler of one network and adds it; a second handler for the same network is refused.</summary>
     public void Register(AdvertisingHandler handler)
     {
         ArgumentNullException.ThrowIfNull(handler);
-        if (!advertisingLink.TryAdd(handler.ModuleType, handler))
+        if (advertisingLink.ContainsKey(handler.ModuleType))
         {
             Log.Error($"[AdsManager]: a second handler for {handler.ModuleType} is ignored");
             return;
         }
 
-        handler.Init(settings);
+        handler.Init(settings!);
+        advertisingLink.Add(handler.ModuleType, handler);
     }
 
     protected override void OnCreated()
     {
+        if (instance is not null && !instance.IsDestroyed)
+        {
+            Log.Info("[AdsManager]: Module already exists!");
+            Host.Destroy(this);
+            return;
+        }
+
+        if (settings is null)
+        {
+            Log.Info("[AdsManager]: Settings don't exist!");
+            Host.Destroy(this);
+            return;
+        }
+
         instance = this;
+    }
+
+    /// <summary>The handlers start here, so the first rewarded video loads as soon as the manager starts.</summary>
+    protected override void OnStarted()
+    {
         advertisingLink = [];
         foreach (var handler in advertisingModules)
         {
             Register(handler);
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this)
+        {
+            instance = null;
+            advertisingLink = [];
         }
     }
 }

@@ -5,6 +5,9 @@ public abstract class AdvertisingHandler(AdvertisingModules moduleType)
 {
     protected AdsData adsSettings = new();
 
+    /// <summary>The caller waiting for the outcome of the rewarded video on screen; called once, then forgotten.</summary>
+    protected RewardedVideoCallback? rewardedVideoCallback;
+
     public AdvertisingModules ModuleType { get; } = moduleType;
 
     public virtual void Init(AdsData settings) => adsSettings = settings;

@@ -54,6 +54,17 @@ public sealed class AutoplayBot : Component
     protected override void OnFrame()
     {
         Frames++;
+        if (AdOverlay.Current is { } ad)
+        {
+            // An ad covers the game: sit through its countdown, then close it as a player would.
+            if (ad.IsFinished && ad.CanClose)
+            {
+                Host.Input.QueueTap(ad.CloseButtonScreenCenter);
+            }
+
+            return;
+        }
+
         var game = GameController.instance;
         var player = PlayerController.instance;
         if (game is null || game.IsDestroyed || player is null || player.IsDestroyed)

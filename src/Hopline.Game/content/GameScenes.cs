@@ -31,7 +31,7 @@ public static class GameScenes
 
         var ads = host.CreateObject("AdsManager");
         ads.SurvivesLoads = true;
-        ads.AddComponent<AdsManager>();
+        ads.AddComponent<AdsManager>().advertisingModules = [new DesktopAdsHandler()];
 
         var achievements = host.CreateObject("AchievementManager");
         achievements.SurvivesLoads = true;

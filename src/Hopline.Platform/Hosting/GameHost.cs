@@ -80,6 +80,9 @@ public sealed class GameHost
 
     public ScreenSettings Screen { get; } = new();
 
+    /// <summary>The clipboard and the browser of the desktop around the game.</summary>
+    public DeviceShell Device { get; } = new();
+
     public DataFolders Folders { get; }
 
     public PreferencesStore Preferences { get; }

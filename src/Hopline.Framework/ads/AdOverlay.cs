@@ -1,0 +1,242 @@
+using System.Globalization;
+using Hopline.Platform;
+
+namespace Tolvane;
+
+public enum AdOverlayKind
+{
+    Interstitial,
+    RewardedVideo,
+}
+
+/// <summary>
+/// A full-screen ad of the simulated network, above every other canvas: a stage that plays for its length in
+/// real time with a countdown and a progress bar, and a close button. An interstitial can be closed once its
+/// countdown ends; a rewarded video can be closed at any time and grants its reward only when played to the
+/// end. Game time stands still while it shows, and runs again at the rate the game wants once it closes.
+/// </summary>
+[ProcessStatics]
+public sealed class AdOverlay : Component
+{
+    public const int SortOrder = 200;
+
+    private static readonly ColorRgba Backdrop = new(0.04f, 0.04f, 0.07f, 0.97f);
+    private static readonly ColorRgba StageColor = new(0.22f, 0.16f, 0.42f, 1f);
+    private static readonly ColorRgba Accent = new(1f, 0.72f, 0.3f, 1f);
+    private static readonly ColorRgba Ink = new(1f, 1f, 1f, 1f);
+    private static readonly ColorRgba SoftInk = new(1f, 1f, 1f, 0.7f);
+
+    #pragma warning disable IDE1006 // The one overlay on screen, for the tests and the autoplay bot to find.
+    public static AdOverlay? Current { get; private set; }
+    #pragma warning restore IDE1006
+
+    private AdOverlayKind kind;
+    private float length;
+    private float elapsed;
+    private float gameTimeScale = 1f;
+    private bool finished;
+    private bool closed;
+    private Action? onFinished;
+    private Action? onClosed;
+    private UiCanvasGroup group = null!;
+    private UiText countdownText = null!;
+    private UiImage progress = null!;
+    private UiRect closeButton = null!;
+    private UiRect hopper = null!;
+
+    public AdOverlayKind Kind => kind;
+
+    /// <summary>The countdown has run out: the reward is granted, the interstitial can be closed.</summary>
+    public bool IsFinished => finished;
+
+    public bool CanClose => !closed && (kind == AdOverlayKind.RewardedVideo || finished);
+
+    /// <summary>The middle of the close button in window pixels, where a player clicks to close the ad.</summary>
+    public Vec2 CloseButtonScreenCenter => closeButton.ScreenRect.Center;
+
+    /// <summary>Puts an ad on screen; <paramref name="finishedCallback"/> runs when it has played to its end, <paramref name="closedCallback"/> when it goes.</summary>
+    public static AdOverlay Open(SimulatedAdNetwork network, AdOverlayKind kind, string unitId, float length, Action? finishedCallback, Action closedCallback)
+    {
+        ArgumentNullException.ThrowIfNull(network);
+        Current?.Close();
+        var canvas = UiCanvas.Create(network.Host, "AdOverlay", SortOrder);
+        canvas.SceneObject.SurvivesLoads = true;
+        var overlay = canvas.SceneObject.AddComponent<AdOverlay>();
+        overlay.kind = kind;
+        overlay.length = MathF.Max(0f, length);
+        overlay.onFinished = finishedCallback;
+        overlay.onClosed = closedCallback;
+        overlay.Build(canvas.Transform, unitId);
+        return overlay;
+    }
+
+    /// <summary>Takes the ad off the screen, as the close button does.</summary>
+    public void Close()
+    {
+        if (closed)
+        {
+            return;
+        }
+
+        closed = true;
+        if (Current == this)
+        {
+            Current = null;
+        }
+
+        Host.ActiveSceneChanged -= OnSceneChanged;
+        Time.TimeScale = gameTimeScale;
+        Host.Destroy(SceneObject);
+        onClosed?.Invoke();
+    }
+
+    protected override void OnFrame()
+    {
+        if (closed)
+        {
+            return;
+        }
+
+        elapsed += Time.UnscaledDeltaTime;
+        float left = MathF.Max(0f, length - elapsed);
+        progress.FillAmount = length > 0f ? 1f - (left / length) : 1f;
+        float hop = MathF.Abs(MathF.Sin(elapsed * 3.2f));
+        hopper.AnchoredPosition = new Vec2(-360f + ((elapsed * 180f) % 720f), -120f + (hop * 220f));
+        if (!finished && left <= 0f)
+        {
+            Finish();
+        }
+        else if (!finished)
+        {
+            string verb = kind == AdOverlayKind.RewardedVideo ? "Reward in " : "Close in ";
+            string text = verb + ((int)MathF.Ceiling(left)).ToString(CultureInfo.InvariantCulture);
+            if (countdownText.Text != text)
+            {
+                countdownText.Text = text;
+            }
+        }
+    }
+
+    private void Finish()
+    {
+        finished = true;
+        countdownText.Text = kind == AdOverlayKind.RewardedVideo ? "Reward earned!" : "";
+        countdownText.Color = Accent;
+        if (kind == AdOverlayKind.Interstitial)
+        {
+            ShowCloseButton();
+        }
+
+        onFinished?.Invoke();
+    }
+
+    private void ShowCloseButton()
+    {
+        closeButton.SceneObject.SetActive(true);
+        closeButton.Transform.LocalScale = new Vec3(0.4f, 0.4f, 1f);
+        closeButton.Transform.DOScale(1f, 0.25f, unscaledTime: true).SetEasing(Ease.Type.QuadOut);
+    }
+
+    private void Build(Transform root, string unitId)
+    {
+        Current = this;
+        group = SceneObject.AddComponent<UiCanvasGroup>();
+        group.Alpha = 0f;
+        Tween.DoFloat(0f, 1f, 0.25f, SetAlpha, unscaledTime: true);
+
+        var backdrop = UiRect.Create(Host, "Backdrop", root).Stretch().SceneObject.AddComponent<UiImage>();
+        backdrop.Color = Backdrop;
+
+        // The backdrop takes every press: nothing under the ad reacts while it shows.
+        backdrop.RaycastTarget = true;
+
+        var stage = UiRect.Create(Host, "Stage", root).Pin(new Vec2(0.5f, 0.5f), new Vec2(1280f, 720f));
+        var stageImage = stage.SceneObject.AddComponent<UiImage>();
+        stageImage.Color = StageColor;
+        stageImage.Sprite = UiSprite.Rounded(36f, 20f);
+        var ball = UiRect.Create(Host, "Hopper", stage.Transform).Pin(new Vec2(0.5f, 0.5f), new Vec2(110f, 110f));
+        var ballImage = ball.SceneObject.AddComponent<UiImage>();
+        ballImage.Sprite = UiSprite.Circle;
+        ballImage.Color = Accent;
+        hopper = ball;
+
+        bool rewarded = kind == AdOverlayKind.RewardedVideo;
+        Label(stage.Transform, "Heading", rewarded ? "Watch to the end for your reward" : "Your ad here", 64, Ink)
+            .Pin(new Vec2(0.5f, 1f), new Vec2(1200f, 110f), new Vec2(0f, -60f));
+        Label(stage.Transform, "Unit", "Test ad \u00b7 " + unitId, 30, SoftInk)
+            .Pin(new Vec2(0.5f, 1f), new Vec2(1200f, 50f), new Vec2(0f, -170f));
+
+        var bar = UiRect.Create(Host, "ProgressBack", stage.Transform).Pin(new Vec2(0.5f, 0f), new Vec2(1120f, 18f), new Vec2(0f, 40f));
+        var barBack = bar.SceneObject.AddComponent<UiImage>();
+        barBack.Color = new ColorRgba(1f, 1f, 1f, 0.18f);
+        barBack.Sprite = UiSprite.Rounded(9f);
+        progress = UiRect.Create(Host, "Progress", bar.Transform).Stretch().SceneObject.AddComponent<UiImage>();
+        progress.Color = Accent;
+        progress.Sprite = UiSprite.Rounded(9f);
+        progress.FillMethod = UiFillMethod.Horizontal;
+        progress.FillAmount = 0f;
+
+        Label(root, "Tag", rewarded ? "REWARDED VIDEO" : "ADVERTISEMENT", 36, SoftInk)
+            .Pin(new Vec2(0f, 1f), new Vec2(600f, 60f), new Vec2(60f, -45f));
+        var countdown = Label(root, "Countdown", "", 44, Ink);
+        countdown.Pin(new Vec2(1f, 1f), new Vec2(520f, 70f), new Vec2(-180f, -60f));
+        countdownText = countdown.SceneObject.GetComponent<UiText>()!;
+        countdownText.Alignment = UiTextAlignment.MiddleRight;
+
+        closeButton = UiRect.Create(Host, "CloseButton", root).Pin(new Vec2(1f, 1f), new Vec2(110f, 110f), new Vec2(-40f, -40f));
+        var face = closeButton.SceneObject.AddComponent<UiImage>();
+        face.Sprite = UiSprite.Circle;
+        face.Color = new ColorRgba(1f, 1f, 1f, 0.16f);
+        face.RaycastTarget = true;
+        var icon = UiRect.Create(Host, "Icon", closeButton.Transform).Stretch(28f).SceneObject.AddComponent<UiImage>();
+        icon.Sprite = UiSprite.ForIcon(UiIcon.Close);
+        icon.Color = Ink;
+        closeButton.SceneObject.AddComponent<AdCloseButton>().overlay = this;
+        closeButton.SceneObject.SetActive(rewarded);
+
+        gameTimeScale = Time.TimeScale;
+        Time.TimeScale = 0f;
+        Host.ActiveSceneChanged += OnSceneChanged;
+        if (length <= 0f)
+        {
+            Finish();
+        }
+    }
+
+    /// <summary>A scene that opens behind the ad sets the time scale it wants; keep that for later and stay paused.</summary>
+    private void OnSceneChanged(string previous, string next)
+    {
+        gameTimeScale = Time.TimeScale;
+        Time.TimeScale = 0f;
+
+        // The loader clears the tweens at a scene change: put their end states in place.
+        group.Alpha = 1f;
+        closeButton.Transform.LocalScale = Vec3.One;
+    }
+
+    private void SetAlpha(float alpha) => group.Alpha = alpha;
+
+    private UiRect Label(Transform parent, string name, string text, int size, ColorRgba color)
+    {
+        var rect = UiRect.Create(Host, name, parent);
+        var label = rect.SceneObject.AddComponent<UiText>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        return rect;
+    }
+}
+
+/// <summary>The ad's close button: a click takes the ad away.</summary>
+public sealed class AdCloseButton : Component, IPointerClickHandler
+{
+    public AdOverlay? overlay;
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (overlay is { CanClose: true })
+        {
+            overlay.Close();
+        }
+    }
+}

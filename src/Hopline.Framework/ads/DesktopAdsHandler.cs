@@ -1,0 +1,144 @@
+using Hopline.Platform;
+
+namespace Tolvane;
+
+/// <summary>
+/// The game's ad network on the desktop, driving the simulated network the way a phone handler drives its SDK:
+/// one banner view and one interstitial at a time, the network's single rewarded-video object, every network
+/// event logged, and exactly one <see cref="RewardedVideoCallback"/> call per shown video.
+/// </summary>
+public sealed class DesktopAdsHandler(SimulatedAdsSettings networkSettings) : AdvertisingHandler(AdvertisingModules.AdMob)
+{
+    private SimulatedBannerView? bannerView;
+    private SimulatedInterstitial? interstitial;
+    private SimulatedRewardedVideo? rewardBasedVideo;
+    private SimulatedAdNetwork? network;
+
+    public DesktopAdsHandler()
+        : this(SimulatedAdsSettings.FromEnvironment())
+    {
+    }
+
+    /// <summary>The banner view now on the network, if any.</summary>
+    public SimulatedBannerView? BannerView => bannerView;
+
+    public override void Init(AdsData settings)
+    {
+        base.Init(settings);
+        network = SimulatedAdNetwork.Initialize(settings.androidAppID, networkSettings);
+        rewardBasedVideo = network.RewardBasedVideo;
+        rewardBasedVideo.OnAdLoaded += HandleRewardBasedVideoLoaded;
+        rewardBasedVideo.OnAdFailedToLoad += HandleRewardBasedVideoFailedToLoad;
+        rewardBasedVideo.OnAdOpening += HandleRewardBasedVideoOpened;
+        rewardBasedVideo.OnAdStarted += HandleRewardBasedVideoStarted;
+        rewardBasedVideo.OnAdRewarded += HandleRewardBasedVideoRewarded;
+        rewardBasedVideo.OnAdClosed += HandleRewardBasedVideoClosed;
+        rewardBasedVideo.OnAdLeavingApplication += HandleRewardBasedVideoLeftApplication;
+        RequestRewardedVideo();
+        Log.Info("[AdsManager]: AdMob inited!");
+    }
+
+    public override void ShowBanner()
+    {
+        if (network is null)
+        {
+            return;
+        }
+
+        bannerView?.Destroy();
+        var size = network.BannerSize(Enum.IsDefined(adsSettings.adSizeType) ? adsSettings.adSizeType : AdSizeType.Banner);
+        bannerView = new SimulatedBannerView(network, adsSettings.androidBannerID, size, adsSettings.adPosition);
+        bannerView.OnAdLoaded += HandleAdLoaded;
+        bannerView.OnAdFailedToLoad += HandleAdFailedToLoad;
+        bannerView.LoadAd(AdRequest.For(adsSettings));
+    }
+
+    public override void HideBanner() => bannerView?.Hide();
+
+    public override void DestroyBanner()
+    {
+        bannerView?.Destroy();
+        bannerView = null;
+    }
+
+    public override void RequestInterstitial()
+    {
+        if (network is null)
+        {
+            return;
+        }
+
+        interstitial?.Destroy();
+        interstitial = new SimulatedInterstitial(network, adsSettings.androidInterstitialID);
+        interstitial.OnAdLoaded += HandleInterstitialLoaded;
+        interstitial.OnAdFailedToLoad += HandleInterstitialFailedToLoad;
+        interstitial.OnAdOpening += HandleInterstitialOpened;
+        interstitial.OnAdClosed += HandleInterstitialClosed;
+        interstitial.OnAdLeavingApplication += HandleInterstitialLeftApplication;
+        interstitial.LoadAd(AdRequest.For(adsSettings));
+    }
+
+    public override void ShowInterstitial() => interstitial?.Show();
+
+    public override bool IsInterstitialLoaded() => interstitial?.IsLoaded() ?? false;
+
+    public override void RequestRewardedVideo() => rewardBasedVideo?.LoadAd(AdRequest.For(adsSettings), adsSettings.androidRewardedVideoID);
+
+    public override void ShowRewardedVideo(RewardedVideoCallback callback)
+    {
+        rewardedVideoCallback = callback;
+        rewardBasedVideo?.Show();
+    }
+
+    public override bool IsRewardedVideoLoaded() => rewardBasedVideo?.IsLoaded() ?? false;
+
+    /// <summary>Hands the outcome to the waiting caller once and forgets it.</summary>
+    private void Answer(bool hasReward)
+    {
+        var callback = rewardedVideoCallback;
+        rewardedVideoCallback = null;
+        callback?.Invoke(hasReward);
+    }
+
+    private void HandleAdLoaded() => Log.Info("[AdsManager]: HandleAdLoaded event received");
+
+    private void HandleAdFailedToLoad(string message) =>
+        Log.Info("[AdsManager]: HandleFailedToReceiveAd event received with message: " + message);
+
+    private void HandleInterstitialLoaded() => Log.Info("[AdsManager]: HandleInterstitialLoaded event received");
+
+    private void HandleInterstitialFailedToLoad(string message) =>
+        Log.Info("[AdsManager]: HandleInterstitialFailedToLoad event received with message: " + message);
+
+    private void HandleInterstitialOpened() => Log.Info("[AdsManager]: HandleInterstitialOpened event received");
+
+    private void HandleInterstitialClosed() => Log.Info("[AdsManager]: HandleInterstitialClosed event received");
+
+    private void HandleInterstitialLeftApplication() => Log.Info("[AdsManager]: HandleInterstitialLeftApplication event received");
+
+    private void HandleRewardBasedVideoLoaded() => Log.Info("[AdsManager]: HandleRewardBasedVideoLoaded event received");
+
+    private void HandleRewardBasedVideoFailedToLoad(string message)
+    {
+        Answer(false);
+        Log.Info("[AdsManager]: HandleRewardBasedVideoFailedToLoad event received with message: " + message);
+    }
+
+    private void HandleRewardBasedVideoOpened() => Log.Info("[AdsManager]: HandleRewardBasedVideoOpened event received");
+
+    private void HandleRewardBasedVideoStarted() => Log.Info("[AdsManager]: HandleRewardBasedVideoStarted event received");
+
+    private void HandleRewardBasedVideoRewarded(AdReward reward)
+    {
+        Answer(true);
+        Log.Info("[AdsManager]: HandleRewardBasedVideoRewarded event received for " + reward.Amount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + reward.Type);
+    }
+
+    private void HandleRewardBasedVideoClosed()
+    {
+        Answer(false);
+        Log.Info("[AdsManager]: HandleRewardBasedVideoClosed event received");
+    }
+
+    private void HandleRewardBasedVideoLeftApplication() => Log.Info("[AdsManager]: HandleRewardBasedVideoLeftApplication event received");
+}
