@@ -86,18 +86,12 @@ public sealed class AdsManager : Component
         }
     }
 
-    /// <summary>Initialises the handler of one network and adds it; a second handler for the same network is refused.</summary>
+    /// <summary>Initialises the handler of one network and puts it in charge of that network, in place of any earlier one.</summary>
     public void Register(AdvertisingHandler handler)
     {
         ArgumentNullException.ThrowIfNull(handler);
-        if (advertisingLink.ContainsKey(handler.ModuleType))
-        {
-            Log.Error($"[AdsManager]: a second handler for {handler.ModuleType} is ignored");
-            return;
-        }
-
         handler.Init(settings!);
-        advertisingLink.Add(handler.ModuleType, handler);
+        advertisingLink[handler.ModuleType] = handler;
     }
 
     protected override void OnCreated()
