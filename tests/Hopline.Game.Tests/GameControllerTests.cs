@@ -87,7 +87,9 @@ public sealed class GameControllerTests
         game.AddScorePoints(final);
         game.GameOver(DeathReason.Spikes);
         Assert.Equal(expectedStored, GameSettingsPrefs.Get<int>("high score"));
-        Assert.Equal(newBest ? "NEW BEST!" : "BEST " + expectedStored, UIControllerGame.instance!.gameOverBestText!.Text);
+        var ui = UIControllerGame.instance!;
+        Assert.Equal(newBest ? UIControllerGame.NewHighscoreKey : UIControllerGame.HighscoreKey, ui.HighscoreCaptionKey);
+        Assert.Equal(expectedStored.ToString(System.Globalization.CultureInfo.InvariantCulture), ui.highScoreText!.Text);
     }
 
     [Theory]

@@ -26,6 +26,7 @@ public sealed class AudioController : Component
     public AudioSettings audioSettings = new();
 
     private readonly List<AudioSource> audioSources = [];
+    private readonly List<AudioType> audioSourceTypes = [];
     private readonly List<AudioCaseCustom> activeCustomSourcesCases = [];
 
     /// <summary>The running controller's settings (empty ones before it exists, so callers need no checks).</summary>
@@ -36,6 +37,22 @@ public sealed class AudioController : Component
     public static bool IsSoundEnabled() => GameSettingsPrefs.Get<bool>("sound");
 
     public static bool IsVibrationEnabled() => GameSettingsPrefs.Get<bool>("vibration");
+
+    /// <summary>Stores the music switch and turns the music that is playing fully up or down at once.</summary>
+    public static void SetMusicState(bool state)
+    {
+        Log.Info("Music - " + (state ? "True" : "False"));
+        GameSettingsPrefs.Set("music", state);
+        instance?.SetVolumeOf(AudioType.Music, state ? 1f : 0f);
+    }
+
+    /// <summary>Stores the sound switch and turns the sounds that are playing fully up or down at once.</summary>
+    public static void SetSoundState(bool state)
+    {
+        Log.Info("Sound - " + (state ? "True" : "False"));
+        GameSettingsPrefs.Set("sound", state);
+        instance?.SetVolumeOf(AudioType.Sound, state ? 1f : 0f);
+    }
 
     public static void PlaySound(AudioClip? clip) => PlaySound(clip, AudioType.Sound, 1f);
 
@@ -52,7 +69,9 @@ public sealed class AudioController : Component
             return;
         }
 
-        var source = controller.GetFreeSource();
+        int index = controller.GetFreeSource();
+        var source = controller.audioSources[index];
+        controller.audioSourceTypes[index] = type;
         controller.ApplyDefaults(source, type);
         source.Volume *= volumePercentage;
         source.Clip = clip;
@@ -106,22 +125,42 @@ public sealed class AudioController : Component
         for (int i = 0; i < AUDIO_SOURCES_AMOUNT; i++)
         {
             audioSources.Add(SceneObject.AddComponent<AudioSource>());
+            audioSourceTypes.Add(AudioType.Sound);
         }
     }
 
-    private AudioSource GetFreeSource()
+    private int GetFreeSource()
     {
-        foreach (var source in audioSources)
+        for (int i = 0; i < audioSources.Count; i++)
         {
-            if (!source.IsPlaying)
+            if (!audioSources[i].IsPlaying)
             {
-                return source;
+                return i;
             }
         }
 
-        var added = SceneObject.AddComponent<AudioSource>();
-        audioSources.Add(added);
-        return added;
+        audioSources.Add(SceneObject.AddComponent<AudioSource>());
+        audioSourceTypes.Add(AudioType.Sound);
+        return audioSources.Count - 1;
+    }
+
+    private void SetVolumeOf(AudioType type, float volume)
+    {
+        for (int i = 0; i < audioSources.Count; i++)
+        {
+            if (audioSourceTypes[i] == type && audioSources[i].IsPlaying)
+            {
+                audioSources[i].Volume = volume;
+            }
+        }
+
+        foreach (var audioCase in activeCustomSourcesCases)
+        {
+            if (audioCase.type == type)
+            {
+                audioCase.source.Volume = volume;
+            }
+        }
     }
 
     private void ApplyDefaults(AudioSource source, AudioType type)

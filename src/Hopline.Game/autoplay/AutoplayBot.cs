@@ -7,7 +7,7 @@ namespace Hopline.Game;
 /// <summary>
 /// Plays the game through a player's inputs only: it looks at the columns on screen, predicts where the ball
 /// comes down with and without a dive, and taps at the moment that lands it where the run goes on longest.
-/// It starts runs from the main page and plays again after each game over, and keeps the session's tally.
+/// It starts runs with a tap on the main page and plays again through the Replay button after each game over, and keeps the session's tally.
 /// </summary>
 public sealed class AutoplayBot : Component
 {
@@ -81,10 +81,13 @@ public sealed class AutoplayBot : Component
 
         if (!game.isGameActive)
         {
-            if (gameOverAt >= 0f && Time.UnscaledTime - gameOverAt > RestartDelay && UIControllerGame.instance is { IsGameOverPanelOpen: true })
+            // Plays again the way a player does: a tap on the final sheet's Replay button, tried again a
+            // little later should the tap come while the sheet is still fading in.
+            if (gameOverAt >= 0f && Time.UnscaledTime - gameOverAt > RestartDelay
+                && UIControllerGame.instance is { IsGameOverPanelOpen: true, replayButton: { IsActiveAndEnabled: true, Interactable: true } replay })
             {
-                gameOverAt = -1f;
-                Tap();
+                gameOverAt = Time.UnscaledTime;
+                Host.Input.QueueTap(replay.GetRect().ScreenRect.Center);
             }
 
             return;

@@ -60,6 +60,8 @@ public static class GameScenes
         LevelObjectTemplates.AddPools(poolManager.pools);
         poolManager.pools.Add(new Pool { name = PoolNames.ScorePointer, prefab = ScorePointerTemplate, poolSize = 1 });
 
+        // The pause manager comes before the game controller, which registers its pause rule with it.
+        host.CreateObject("PauseManager").AddComponent<PauseManager>();
         var gameController = host.CreateObject("GameController").AddComponent<GameController>();
         var player = PlayerTemplate.Build(host, gameController);
 

@@ -1,59 +1,195 @@
 using Hopline.Platform;
+using Tolvane;
 
 namespace Hopline.Game;
 
-/// <summary>The game scene's canvas: the HUD score, the main page and the end-of-run panel.</summary>
+/// <summary>The game scene's canvas: the HUD, the end-of-run panel, the pause panel and the menu pages.</summary>
 public static class GameUi
 {
-    private static readonly ColorRgba Panel = new(0.12f, 0.1f, 0.2f, 0.82f);
-    private static readonly ColorRgba Ink = new(1f, 1f, 1f, 1f);
-    private static readonly ColorRgba SoftInk = new(1f, 0.92f, 0.85f, 0.9f);
-
     public static UIControllerGame Build(GameHost host, GameController gameController)
     {
+        ArgumentNullException.ThrowIfNull(gameController);
         var canvas = UiCanvas.Create(host, "GameCanvas");
         var root = canvas.Transform;
         var controller = canvas.SceneObject.AddComponent<UIControllerGame>();
-        controller.gameController = gameController;
+        controller.reviveWaitTime = 5f;
+        BuildGamePanel(host, root, controller);
+        BuildGameOverPanel(host, root, controller);
+        MenuUi.Build(host, root);
+        BuildPausePanel(host, root);
+        return controller;
+    }
 
-        var gamePanel = UiRect.Create(host, "GamePanel", root).Stretch();
-        controller.scoreAnimation = ComboHud.BuildScore(host, gamePanel.Transform);
+    /// <summary>The HUD: the score top centre, the settings button top left, the pause button top right.</summary>
+    private static void BuildGamePanel(GameHost host, Transform root, UIControllerGame controller)
+    {
+        var gamePanel = UiParts.Stretched(host, "GamePanel", root);
+        var panel = gamePanel.Transform;
+        controller.scoreAnimation = ComboHud.BuildScore(host, panel);
+
+        // Behind the settings panel, over everything else: a tap outside an open panel folds it away.
+        UiParts.Catcher(host, "ClickZone", panel).AddComponent<ClickZone>();
+
+        var settings = UiParts.RoundButton<SettingsButton>(host, panel, "SettingsButton", UiIcon.Settings, 110f, UiParts.ButtonFace, new Vec2(0f, 1f), new Vec2(60f, -50f));
+        var settingsPanel = UiRect.Create(host, "SettingsPanel", panel).Pin(new Vec2(0f, 1f), new Vec2(360f, 400f), new Vec2(60f, -175f));
+        var frame = UiRect.Create(host, "Buttons", settingsPanel.Transform);
+        frame.AnchorMin = frame.AnchorMax = frame.Pivot = new Vec2(0f, 1f);
+        frame.SizeDelta = new Vec2(195f, 40f);
+        var frameImage = frame.SceneObject.AddComponent<UiImage>();
+        frameImage.Color = UiParts.Card;
+        frameImage.Sprite = UiSprite.Rounded(36f, 20f);
+        settings.panel = settingsPanel;
+        settings.buttonsContainer = frame;
+
+        var music = SwitchButton(host, frame.Transform, "Music", UiIcon.Music, 0);
+        var musicToggle = music.SceneObject.AddComponent<MusicToggleButton>();
+        musicToggle.graphic = (UiImage)music.graphic!;
+        musicToggle.activeColor = UiParts.ButtonFace;
+        musicToggle.disableColor = UiParts.ButtonFace * new ColorRgba(0.6f, 0.6f, 0.6f, 0.7f);
+        musicToggle.offMark = OffMark(host, music);
+        music.onClick = musicToggle.SwitchState;
+
+        var sound = SwitchButton(host, frame.Transform, "Sound", UiIcon.Sound, 1);
+        var soundToggle = sound.SceneObject.AddComponent<SoundToggleButton>();
+        soundToggle.graphic = (UiImage)sound.graphic!;
+        soundToggle.activeColor = musicToggle.activeColor;
+        soundToggle.disableColor = musicToggle.disableColor;
+        soundToggle.offMark = OffMark(host, sound);
+        sound.onClick = soundToggle.SwitchState;
+
+        var vibration = SwitchButton(host, frame.Transform, "Vibration", UiIcon.Vibration, 2);
+        var vibrationToggle = vibration.SceneObject.AddComponent<VibrationToggleButton>();
+        vibrationToggle.graphic = (UiImage)vibration.graphic!;
+        vibrationToggle.activeColor = musicToggle.activeColor;
+        vibrationToggle.disableColor = musicToggle.disableColor;
+        vibrationToggle.offMark = OffMark(host, vibration);
+        vibration.onClick = vibrationToggle.SwitchState;
+
+        var pause = UiParts.RoundButton<UXButton>(host, panel, "PauseButton", UiIcon.Pause, 110f, UiParts.ButtonFace, new Vec2(1f, 1f), new Vec2(-60f, -50f));
+        pause.onClick = () => PauseManager.SetPause(true, true);
+
         gamePanel.SceneObject.SetActive(false);
         controller.gamePanel = gamePanel.SceneObject;
+        controller.settingsButtonObject = settings.SceneObject;
+        controller.musicToggleObject = music.SceneObject;
+        controller.soundToggleObject = sound.SceneObject;
+        controller.vibroToggleObject = vibration.SceneObject;
+    }
 
-        var mainPage = UiRect.Create(host, "MainPage", root).Stretch();
-        var title = Label(host, mainPage.Transform, "Title", "HOPLINE", 180);
-        title.Transform.GetComponentRect().Pin(new Vec2(0.5f, 1f), new Vec2(1400f, 240f), new Vec2(0f, -170f));
-        var hint = Label(host, mainPage.Transform, "TapHint", "TAP TO PLAY", 64);
-        hint.Color = SoftInk;
-        hint.Transform.GetComponentRect().Pin(new Vec2(0.5f, 0f), new Vec2(1000f, 120f), new Vec2(0f, 150f));
-        mainPage.SceneObject.AddComponent<PulsingHint>().target = hint;
-        mainPage.SceneObject.SetActive(false);
-        var pages = canvas.SceneObject.AddComponent<PageController>();
-        pages.mainPage = mainPage.SceneObject;
+    /// <summary>One switch of the in-game settings panel, in a grid of two per row below the frame's top edge.</summary>
+    private static UXButton SwitchButton(GameHost host, Transform frame, string name, UiIcon icon, int index)
+    {
+        var position = new Vec2(90f + (180f * (index % 2)), -80f - (120f * (index / 2)));
+        var button = UiParts.RoundButton<UXButton>(host, frame, name, icon, 96f, UiParts.ButtonFace, new Vec2(0f, 1f), Vec2.Zero);
+        var rect = button.GetRect();
+        rect.Pivot = new Vec2(0.5f, 0.5f);
+        rect.AnchoredPosition = position;
+        return button;
+    }
 
-        var gameOver = UiRect.Create(host, "GameOverPanel", root).Pin(new Vec2(0.5f, 0.5f), new Vec2(760f, 520f));
-        var card = gameOver.SceneObject.AddComponent<UiImage>();
-        card.Color = Panel;
-        card.Sprite = UiSprite.Rounded(48f, 24f);
+    /// <summary>A slash across a switch's icon, shown while the switch is off.</summary>
+    private static SceneObject OffMark(GameHost host, BaseButton button)
+    {
+        var slash = UiRect.Create(host, "Off", button.graphic!.Transform).Pin(new Vec2(0.5f, 0.5f), new Vec2(84f, 9f));
+        slash.Transform.LocalEulerAngles = new Vec3(0f, 0f, 45f);
+        var image = slash.SceneObject.AddComponent<UiImage>();
+        image.Color = new ColorRgba(1f, 0.45f, 0.45f, 1f);
+        image.Sprite = UiSprite.Rounded(4f);
+        image.RaycastTarget = false;
+        slash.SceneObject.SetActive(false);
+        return slash.SceneObject;
+    }
 
-        // The card is a backdrop: a tap anywhere, the card included, plays again.
-        card.RaycastTarget = false;
-        var heading = Label(host, gameOver.Transform, "Heading", "GAME OVER", 72);
-        heading.Transform.GetComponentRect().Pin(new Vec2(0.5f, 1f), new Vec2(700f, 110f), new Vec2(0f, -40f));
-        var finalScore = Label(host, gameOver.Transform, "FinalScore", "0", 160);
-        finalScore.Transform.GetComponentRect().Pin(new Vec2(0.5f, 0.5f), new Vec2(700f, 190f), new Vec2(0f, 10f));
-        var best = Label(host, gameOver.Transform, "Best", "", 52);
-        best.Color = SoftInk;
-        best.Transform.GetComponentRect().Pin(new Vec2(0.5f, 0f), new Vec2(700f, 80f), new Vec2(0f, 120f));
-        var again = Label(host, gameOver.Transform, "PlayAgain", "TAP TO PLAY AGAIN", 40);
-        again.Color = SoftInk;
-        again.Transform.GetComponentRect().Pin(new Vec2(0.5f, 0f), new Vec2(700f, 60f), new Vec2(0f, 40f));
-        gameOver.SceneObject.SetActive(false);
+    /// <summary>The end of a run: the revive offer with its countdown ring, then the final sheet with Home and Replay.</summary>
+    private static void BuildGameOverPanel(GameHost host, Transform root, UIControllerGame controller)
+    {
+        var gameOver = UiParts.Stretched(host, "GameOverPanel", root);
+        UiParts.Backdrop(host, gameOver.Transform);
+
+        var revive = UiParts.Stretched(host, "ReviveStage", gameOver.Transform);
+        var reviveGroup = revive.SceneObject.AddComponent<UiCanvasGroup>();
+        var reviveCard = UiParts.CardPanel(host, "Card", revive.Transform, new Vec2(720f, 600f));
+        UiParts.Label(host, reviveCard.Transform, "Heading", "CONTINUE?", 76, new Vec2(0.5f, 1f), new Vec2(680f, 110f), new Vec2(0f, -40f));
+        var ring = UiRect.Create(host, "Countdown", reviveCard.Transform).Pin(new Vec2(0.5f, 0.5f), new Vec2(270f, 270f), new Vec2(0f, 10f));
+        var ringImage = ring.SceneObject.AddComponent<UiImage>();
+        ringImage.Sprite = UiSprite.Circle;
+        ringImage.Color = UiParts.Accent;
+        ringImage.FillMethod = UiFillMethod.Radial;
+        ringImage.FillOrigin = UiFillOrigin.Top;
+        ringImage.RaycastTarget = false;
+        var video = UiParts.RoundButton<UXButton>(host, reviveCard.Transform, "ReviveButton", UiIcon.Video, 220f, UiParts.ButtonFace, new Vec2(0.5f, 0.5f), new Vec2(0f, 10f));
+        video.onClick = controller.ReviveForVideo;
+        var skip = UiParts.TextButton(host, reviveCard.Transform, "SkipButton", "NO THANKS", 44, new Vec2(0.5f, 0f), new Vec2(420f, 90f), new Vec2(0f, 30f));
+        skip.onClick = controller.SkipRevive;
+
+        var final = UiParts.Stretched(host, "FinalStage", gameOver.Transform);
+        var finalGroup = final.SceneObject.AddComponent<UiCanvasGroup>();
+        var finalCard = UiParts.CardPanel(host, "Card", final.Transform, new Vec2(760f, 660f));
+        UiParts.Label(host, finalCard.Transform, "Heading", "GAME OVER", 64, new Vec2(0.5f, 1f), new Vec2(700f, 100f), new Vec2(0f, -36f));
+        var finalScore = UiParts.Label(host, finalCard.Transform, "FinalScore", "0", 170, new Vec2(0.5f, 1f), new Vec2(700f, 200f), new Vec2(0f, -130f));
+        var caption = UiParts.Label(host, finalCard.Transform, "Caption", "BEST", 44, new Vec2(0.5f, 1f), new Vec2(700f, 64f), new Vec2(0f, -330f));
+        caption.Color = UiParts.SoftInk;
+        var best = UiParts.Label(host, finalCard.Transform, "HighScore", "0", 64, new Vec2(0.5f, 1f), new Vec2(700f, 80f), new Vec2(0f, -390f));
+        var home = UiParts.RoundButton<UXButtonAnimator>(host, finalCard.Transform, "HomeButton", UiIcon.Home, 130f, UiParts.ButtonFace, new Vec2(0.5f, 0f), new Vec2(-120f, 44f));
+        home.onClick = controller.HomeButton;
+        var replay = UiParts.RoundButton<UXButtonAnimator>(host, finalCard.Transform, "ReplayButton", UiIcon.Replay, 150f, UiParts.Accent, new Vec2(0.5f, 0f), new Vec2(110f, 34f));
+        replay.onClick = controller.ReplayButton;
+
         controller.gameOverPanel = gameOver.SceneObject;
-        controller.gameOverScoreText = finalScore;
-        controller.gameOverBestText = best;
-        return controller;
+        controller.gameOverPanelAnimator = GameOverAnimator(gameOver.SceneObject, reviveGroup, reviveCard.Transform, finalGroup, finalCard.Transform);
+        controller.reviveForVideoButton = video;
+        controller.reviveFillImage = ringImage;
+        controller.finalScoreText = finalScore;
+        controller.highScoreText = best;
+        controller.highscoreCaptionText = caption;
+        controller.replayButton = replay;
+        gameOver.SceneObject.SetActive(false);
+    }
+
+    /// <summary>The end panel's stages: hidden, the revive offer, the final sheet (directly or after the offer).</summary>
+    private static Animator GameOverAnimator(SceneObject owner, UiCanvasGroup revive, Transform reviveCard, UiCanvasGroup final, Transform finalCard)
+    {
+        var animator = owner.AddComponent<Animator>();
+        animator.UpdateMode = AnimatorUpdateMode.UnscaledTime;
+        animator.AddTrigger(UIControllerGame.OpenRevivePanelTrigger);
+        animator.AddTrigger(UIControllerGame.OpenGameOverPanelTrigger);
+        animator.AddTrigger(UIControllerGame.OnReviveSkipedTrigger);
+
+        var hiddenClip = new AnimationClip("Hidden", minimumLength: 0.01f);
+        hiddenClip.Fade(revive).Key(0f, 0f);
+        hiddenClip.Fade(final).Key(0f, 0f);
+        var hidden = animator.AddState("Hidden", hiddenClip);
+
+        var reviveClip = new AnimationClip("Revive");
+        reviveClip.Fade(revive).Key(0f, 0f).Key(0.25f, 1f);
+        reviveClip.Fade(final).Key(0f, 0f);
+        reviveClip.PopIn(reviveCard, 0.8f, 0.4f);
+        var reviveState = animator.AddState("Revive", reviveClip);
+
+        var finalClip = new AnimationClip("Final");
+        finalClip.Fade(revive).FromCurrent().Key(0.15f, 0f);
+        finalClip.Fade(final).Key(0f, 0f).Key(0.25f, 1f);
+        finalClip.PopIn(finalCard, 0.85f, 0.4f);
+        var finalState = animator.AddState("Final", finalClip);
+
+        hidden.AddTransition(reviveState).If(UIControllerGame.OpenRevivePanelTrigger);
+        animator.AddAnyStateTransition(finalState).If(UIControllerGame.OpenGameOverPanelTrigger);
+        reviveState.AddTransition(finalState).If(UIControllerGame.OnReviveSkipedTrigger);
+        return animator;
+    }
+
+    /// <summary>The pause panel over a dimmed world, with one big resume button.</summary>
+    private static void BuildPausePanel(GameHost host, Transform root)
+    {
+        var pausePanel = UiParts.Stretched(host, "PausePanel", root);
+        UiParts.Backdrop(host, pausePanel.Transform);
+        var card = UiParts.CardPanel(host, "Card", pausePanel.Transform, new Vec2(640f, 520f));
+        UiParts.Label(host, card.Transform, "Heading", "PAUSED", 84, new Vec2(0.5f, 1f), new Vec2(600f, 120f), new Vec2(0f, -50f));
+        var resume = UiParts.RoundButton<UXButton>(host, card.Transform, "ResumeButton", UiIcon.Play, 200f, UiParts.Accent, new Vec2(0.5f, 0f), new Vec2(0f, 70f));
+        var manager = root.SceneObject.AddComponent<PausePanel>();
+        manager.pausePanel = pausePanel.SceneObject;
+        resume.onClick = manager.ResumeButton;
+        pausePanel.SceneObject.SetActive(false);
     }
 
     /// <summary>The full-screen panel scene changes fade through; it lives across loads, above every other canvas.</summary>
@@ -79,39 +215,8 @@ public static class GameUi
         var mark = UiRect.Create(host, "Logo", canvas.Transform).Pin(new Vec2(0.5f, 0.5f), new Vec2(220f, 220f), new Vec2(0f, 90f));
         var logo = mark.SceneObject.AddComponent<UiImage>();
         logo.Sprite = UiSprite.Circle;
-        logo.Color = Ink;
-        var name = Label(host, canvas.Transform, "Name", "HOPLINE", 120);
-        name.Transform.GetComponentRect().Pin(new Vec2(0.5f, 0.5f), new Vec2(1200f, 170f), new Vec2(0f, -120f));
+        logo.Color = UiParts.Ink;
+        UiParts.Label(host, canvas.Transform, "Name", "HOPLINE", 120, new Vec2(0.5f, 0.5f), new Vec2(1200f, 170f), new Vec2(0f, -120f));
         canvas.SceneObject.AddComponent<LoadingLogo>().logoImage = logo;
-    }
-
-    private static UiText Label(GameHost host, Transform parent, string name, string text, int size)
-    {
-        var rect = UiRect.Create(host, name, parent);
-        var label = rect.SceneObject.AddComponent<UiText>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = Ink;
-        label.Effect = UiTextEffect.Shadow;
-        return label;
-    }
-
-    private static UiRect GetComponentRect(this Transform transform) => transform.SceneObject.GetComponent<UiRect>()!;
-}
-
-/// <summary>Makes the tap-to-play hint breathe so the main page invites a tap.</summary>
-public sealed class PulsingHint : Component
-{
-    public UiText? target;
-
-    protected override void OnFrame()
-    {
-        if (target is null)
-        {
-            return;
-        }
-
-        float pulse = 0.55f + (0.45f * (0.5f + (0.5f * MathF.Sin(Time.UnscaledTime * 3f))));
-        target.SetAlpha(pulse);
     }
 }

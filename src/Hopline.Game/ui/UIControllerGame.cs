@@ -1,39 +1,68 @@
+using System.Collections;
 using Hopline.Platform;
+using Tolvane;
 
 namespace Hopline.Game;
 
 /// <summary>
-/// The in-game UI the run drives: the game panel with the score, and the end-of-run panel. Until the revive
-/// and game-over panels with their buttons exist, the end panel shows the result and a tap plays again.
+/// The run's own screens: the game panel with the running score, and the end-of-run panel with its two
+/// stages, the revive offer with its countdown and the final score sheet with Home and Replay.
 /// </summary>
 [ProcessStatics]
 public sealed class UIControllerGame : Component
 {
-    private const float ReplayDelay = 0.6f;
+    public const string OpenRevivePanelTrigger = "openRevivePanel";
+    public const string OpenGameOverPanelTrigger = "openGameOverPanel";
+    public const string OnReviveSkipedTrigger = "onReviveSkiped";
+    public const string HighscoreKey = "gameplay.highscore";
+    public const string NewHighscoreKey = "gameplay.highscore.new";
+
+    /// <summary>The revive stage's opening animation plays this long before the countdown starts.</summary>
+    private const float ReviveOpeningTime = 1.5f;
 
     #pragma warning disable IDE1006 // The singleton keeps the name every manager of the game uses.
     public static UIControllerGame? instance { get; private set; }
     #pragma warning restore IDE1006
 
-    public GameController gameController = null!;
+    public float reviveWaitTime = 5f;
     public SceneObject? gamePanel;
-    public ScoreAnimationController? scoreAnimation;
     public SceneObject? gameOverPanel;
-    public UiText? gameOverScoreText;
-    public UiText? gameOverBestText;
+    public SceneObject? settingsButtonObject;
+    public SceneObject? musicToggleObject;
+    public SceneObject? soundToggleObject;
+    public SceneObject? vibroToggleObject;
+    public UXButton? reviveForVideoButton;
+    public UiImage? reviveFillImage;
+    public Animator? gameOverPanelAnimator;
+    public ScoreAnimationController? scoreAnimation;
+    public UiText? highScoreText;
+    public UiText? finalScoreText;
+    public UiText? highscoreCaptionText;
+    public UXButton? replayButton;
 
-    private float gameOverShownAt = -1f;
+    private GameController gameController = null!;
+    private bool reviveAvailable;
+    private bool reviveSkiped;
+    private int openRevivePanelParam;
+    private int openGameOverPanelParam;
+    private int onReviveSkipedParam;
+    private string highscoreCaptionKey = HighscoreKey;
 
     public bool IsGameOverPanelOpen => gameOverPanel?.ActiveSelf ?? false;
 
-    /// <summary>Whether the last end-of-run panel was allowed to offer the revive.</summary>
+    /// <summary>Whether the last end of a run was allowed to offer the revive (before the video's readiness is asked).</summary>
     public bool ReviveOffered { get; private set; }
+
+    public bool ReviveAvailable => reviveAvailable;
+
+    public bool ReviveSkiped => reviveSkiped;
+
+    /// <summary>The language key of the caption above the high score on the final sheet.</summary>
+    public string HighscoreCaptionKey => highscoreCaptionKey;
 
     public void ShowGameUI()
     {
         gamePanel?.SetActive(true);
-        gameOverPanel?.SetActive(false);
-        gameOverShownAt = -1f;
         ShowScoreText();
     }
 
@@ -46,38 +75,123 @@ public sealed class UIControllerGame : Component
     public void ShowGameOverPanel(int finalScore, int highScore, bool newHighScore, bool enableRevive)
     {
         gameController.EnableLowpassMusicEffect();
-        ReviveOffered = enableRevive;
-        gamePanel?.SetActive(false);
-        if (gameOverScoreText is not null)
-        {
-            gameOverScoreText.Text = ScoreTexts.Of(finalScore);
-        }
-
-        if (gameOverBestText is not null)
-        {
-            gameOverBestText.Text = newHighScore ? "NEW BEST!" : "BEST " + ScoreTexts.Of(highScore);
-        }
-
-        gameOverPanel?.SetActive(true);
-        gameOverShownAt = Time.UnscaledTime;
-        gameController.OnGameCompleted();
+        DisplayGameOverPanel(finalScore, highScore, newHighScore, enableRevive);
     }
 
-    protected override void OnCreated() => instance = this;
-
-    protected override void OnFrame()
+    public void DisplayGameOverPanel(int finalScore, int highScore, bool newHighScore, bool enableRevive)
     {
-        if (gameOverShownAt < 0f || Time.UnscaledTime - gameOverShownAt < ReplayDelay)
+        ReviveOffered = enableRevive;
+        highscoreCaptionKey = newHighScore ? NewHighscoreKey : HighscoreKey;
+        if (highscoreCaptionText is not null)
         {
+            highscoreCaptionText.Text = CaptionFor(highscoreCaptionKey);
+        }
+
+        if (highScoreText is not null)
+        {
+            highScoreText.Text = ScoreTexts.Of(highScore);
+        }
+
+        if (finalScoreText is not null)
+        {
+            finalScoreText.Text = ScoreTexts.Of(finalScore);
+        }
+
+        gamePanel?.SetActive(false);
+        gameOverPanel?.SetActive(true);
+        bool videoReady = IsRewardBasedVideoReady();
+        if (reviveForVideoButton is not null)
+        {
+            reviveForVideoButton.Interactable = videoReady;
+        }
+
+        if (enableRevive && videoReady)
+        {
+            gameOverPanelAnimator?.SetTrigger(openRevivePanelParam);
+            StartTask(ReviveCountdown());
             return;
         }
 
-        if (Input.PointerPressed && !UiEvents.PressConsumed)
+        gameOverPanelAnimator?.SetTrigger(openGameOverPanelParam);
+        gameController.OnGameCompleted();
+    }
+
+    public static bool IsRewardBasedVideoReady() => AdsManager.IsRewardBasedVideoLoaded(AdsManager.Settings.rewardedVideoType);
+
+    /// <summary>The revive button: acts only while the countdown runs.</summary>
+    public void ReviveForVideo()
+    {
+        if (reviveAvailable)
         {
-            gameOverShownAt = -1f;
-            GameController.RestartGame(false);
+            RevivePlayer();
         }
     }
+
+    public void RevivePlayer()
+    {
+        reviveAvailable = false;
+        gameController.RevivePlayer();
+        gameOverPanel?.SetActive(false);
+        gamePanel?.SetActive(true);
+        gameController.DisableLowpassMusicEffect();
+    }
+
+    /// <summary>The player declines the revive; the countdown ends on its next frame.</summary>
+    public void SkipRevive() => reviveSkiped = true;
+
+    public void HomeButton() => GameController.RestartGame(true);
+
+    public void ReplayButton() => GameController.RestartGame(false);
+
+    protected override void OnCreated()
+    {
+        instance = this;
+        gameController = ReferenceController.instance!.gameController;
+        openRevivePanelParam = Animator.StringToHash(OpenRevivePanelTrigger);
+        openGameOverPanelParam = Animator.StringToHash(OpenGameOverPanelTrigger);
+        onReviveSkipedParam = Animator.StringToHash(OnReviveSkipedTrigger);
+
+        // The switches the game offers at all, not the player's current choices.
+        var audio = AudioController.Settings;
+        settingsButtonObject?.SetActive(audio.isAudioEnabled || audio.isMusicEnabled || audio.IsVibroEnabled);
+        musicToggleObject?.SetActive(audio.isMusicEnabled);
+        soundToggleObject?.SetActive(audio.isAudioEnabled);
+        vibroToggleObject?.SetActive(audio.IsVibroEnabled);
+    }
+
+    private IEnumerator ReviveCountdown()
+    {
+        yield return new WaitSeconds(ReviveOpeningTime);
+        float timer = reviveWaitTime;
+        reviveAvailable = true;
+        reviveSkiped = false;
+        while (reviveAvailable && !reviveSkiped && timer > 0f)
+        {
+            if (reviveFillImage is not null)
+            {
+                reviveFillImage.FillAmount = timer / reviveWaitTime;
+            }
+
+            timer -= Time.DeltaTime;
+            yield return null;
+        }
+
+        if (reviveAvailable)
+        {
+            reviveAvailable = false;
+            reviveSkiped = true;
+            gameController.OnGameCompleted();
+        }
+        else if (reviveSkiped)
+        {
+            gameController.OnGameCompleted();
+        }
+
+        gameOverPanelAnimator?.SetTrigger(onReviveSkipedParam);
+    }
+
+    /// <summary>The caption's words; the language tables take these keys over when they come.</summary>
+    private static string CaptionFor(string key) => key == NewHighscoreKey ? "NEW BEST!" : "BEST";
 }
 
 /// <summary>Score numbers as text, cached so a changing score does not build a new string each time.</summary>

@@ -1,0 +1,185 @@
+using Hopline.Platform;
+using Tolvane;
+
+namespace Hopline.Game;
+
+/// <summary>The menu pages: the main page with its title, tap-to-play hint and round buttons, and the settings window.</summary>
+internal static class MenuUi
+{
+    private static readonly Func<float, float> BackOut = Ease.GetFunction(Ease.Type.BackOut).Invoke;
+    private static readonly Func<float, float> CubicIn = Ease.GetFunction(Ease.Type.CubicIn).Invoke;
+    private static readonly Func<float, float> SineInOut = Ease.GetFunction(Ease.Type.SineInOut).Invoke;
+
+    public static PageController Build(GameHost host, Transform root)
+    {
+        var menu = UiParts.Stretched(host, "Menu", root);
+        var mainPage = BuildMainPage(host, menu.Transform, out var mainGroup, out var titleRect);
+        var settingsWindow = BuildSettingsWindow(host, root, out var settingsAnimator);
+
+        var controller = menu.SceneObject.AddComponent<PageController>();
+        controller.defaultPage = PageType.Main;
+        controller.pages =
+        [
+            new PageController.PageContainer { pageType = PageType.Main, page = mainPage },
+            new PageController.PageContainer { pageType = PageType.Settings, page = settingsWindow, isWindow = true, animator = settingsAnimator },
+        ];
+        controller.mainAnimator = MainAnimator(menu.SceneObject, mainGroup, titleRect);
+        menu.SceneObject.AddComponent<CloseEventMainHandler>();
+        mainPage.tapToPlayZone!.GetComponent<TapToPlayZone>()!.pageController = controller;
+
+        var quit = UiRect.Create(host, "QuitMessage", menu.Transform).Pin(new Vec2(0.5f, 0f), new Vec2(900f, 110f), new Vec2(0f, 430f));
+        var quitImage = quit.SceneObject.AddComponent<UiImage>();
+        quitImage.Color = UiParts.Card;
+        quitImage.Sprite = UiSprite.Rounded(40f, 16f);
+        quitImage.RaycastTarget = false;
+        UiParts.Label(host, quit.Transform, "Text", "PRESS ESC AGAIN TO QUIT", 44, new Vec2(0.5f, 0.5f), new Vec2(880f, 100f));
+        var back = menu.SceneObject.AddComponent<DoubleBackQuitController>();
+        back.quitMessageObject = quit.SceneObject.AddComponent<UiCanvasGroup>();
+        back.pageController = controller;
+        quit.SceneObject.SetActive(false);
+        return controller;
+    }
+
+    private static PageMain BuildMainPage(GameHost host, Transform menu, out UiCanvasGroup group, out UiRect title)
+    {
+        var page = UiParts.Stretched(host, "MainPage", menu);
+        group = page.SceneObject.AddComponent<UiCanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksInput = false;
+        var main = page.SceneObject.AddComponent<PageMain>();
+        main.pageType = PageType.Main;
+
+        // The zone lies under everything else on the page: a press that misses the buttons plays.
+        var zone = UiParts.Catcher(host, "TapToPlayZone", page.Transform);
+        zone.AddComponent<TapToPlayZone>();
+        zone.SetActive(false);
+        main.tapToPlayZone = zone;
+
+        var titleText = UiParts.Label(host, page.Transform, "Title", "HOPLINE", 190, new Vec2(0.5f, 1f), new Vec2(1400f, 250f), new Vec2(0f, -150f));
+        titleText.Effect = UiTextEffect.Shadow;
+        titleText.EffectDistance = new Vec2(6f, -6f);
+        title = titleText.GetRect();
+
+        var hint = UiParts.Label(host, page.Transform, "TapHint", "TAP TO PLAY", 64, new Vec2(0.5f, 0f), new Vec2(1000f, 120f), new Vec2(0f, 270f));
+        hint.Color = UiParts.SoftInk;
+        main.topToPlayAnimator = HintAnimator(hint);
+        hint.SceneObject.SetActive(false);
+
+        var settings = UiParts.RoundButton<UXButton>(host, page.Transform, "SettingsButton", UiIcon.Settings, 140f, UiParts.ButtonFace, new Vec2(0.5f, 0f), new Vec2(0f, 90f));
+        settings.onClick = main.SettingButton;
+        return main;
+    }
+
+    /// <summary>The hint breathes: its alpha and size swell and settle, over and over.</summary>
+    private static Animator HintAnimator(UiText hint)
+    {
+        var animator = hint.SceneObject.AddComponent<Animator>();
+        animator.UpdateMode = AnimatorUpdateMode.UnscaledTime;
+        var clip = new AnimationClip("Pulse", loop: true);
+        clip.Float(hint.SetAlpha).Key(0f, 0.55f).Key(0.8f, 1f, SineInOut).Key(1.6f, 0.55f, SineInOut);
+        clip.LocalScale(hint.Transform).Key(0f, Vec3.One).Key(0.8f, new Vec3(1.06f, 1.06f, 1f), SineInOut).Key(1.6f, Vec3.One, SineInOut);
+        animator.AddState("Pulse", clip);
+        return animator;
+    }
+
+    /// <summary>
+    /// The main pages' animator: "SelectedWindow" says which page to show, "PrevWindow" which one is leaving;
+    /// each page's opening and closing end with an event the page controller hears.
+    /// </summary>
+    private static Animator MainAnimator(SceneObject owner, UiCanvasGroup mainGroup, UiRect title)
+    {
+        var animator = owner.AddComponent<Animator>();
+        animator.UpdateMode = AnimatorUpdateMode.UnscaledTime;
+        animator.AddTrigger(PageController.OpenParameter);
+        animator.AddTrigger(PageController.CloseParameter);
+        animator.AddInteger(PageController.SelectedWindowParameter, -1);
+        animator.AddInteger(PageController.PrevWindowParameter, -1);
+
+        var none = animator.AddState("None");
+        var openClip = new AnimationClip("MainOpen");
+        openClip.Fade(mainGroup).Key(0f, 0f).Key(0.3f, 1f);
+        var rest = title.AnchoredPosition;
+        var raised = rest + new Vec2(0f, 160f);
+        openClip.Vector2(p => title.AnchoredPosition = p).Key(0f, raised).Key(0.45f, rest, BackOut);
+        var open = animator.AddState("MainOpen", openClip).AddEndEvent(CloseEventHandler.OpenedEvent, (int)PageType.Main);
+        var shown = animator.AddState("MainShown");
+        var closeClip = new AnimationClip("MainClose");
+        closeClip.Fade(mainGroup).FromCurrent().Key(0.25f, 0f, CubicIn);
+        closeClip.Vector2(p => title.AnchoredPosition = p, () => title.AnchoredPosition).FromCurrent().Key(0.25f, raised, CubicIn);
+        var close = animator.AddState("MainClose", closeClip).AddEndEvent(CloseEventHandler.ClosedEvent, (int)PageType.Main);
+
+        none.AddTransition(open).EqualTo(PageController.SelectedWindowParameter, (int)PageType.Main);
+        open.AddTransition(shown).WithExitTime();
+        shown.AddTransition(close).If(PageController.CloseParameter).EqualTo(PageController.PrevWindowParameter, 0);
+        close.AddTransition(none).WithExitTime();
+        return animator;
+    }
+
+    private static PageSettings BuildSettingsWindow(GameHost host, Transform root, out Animator animator)
+    {
+        var window = UiParts.Stretched(host, "SettingsWindow", root);
+        var group = window.SceneObject.AddComponent<UiCanvasGroup>();
+        UiParts.Backdrop(host, window.Transform);
+        var card = UiParts.CardPanel(host, "Card", window.Transform, new Vec2(860f, 640f));
+        UiParts.Label(host, card.Transform, "Heading", "SETTINGS", 80, new Vec2(0.5f, 1f), new Vec2(700f, 110f), new Vec2(0f, -40f));
+        var page = window.SceneObject.AddComponent<PageSettings>();
+        page.pageType = PageType.Settings;
+        var close = UiParts.RoundButton<UXButton>(host, card.Transform, "CloseButton", UiIcon.Close, 96f, UiParts.ButtonFace, new Vec2(1f, 1f), new Vec2(-30f, -30f));
+        close.onClick = page.CloseButton;
+        page.musicToggle = ToggleRow(host, card.Transform, "Music", UiIcon.Music, "MUSIC", 0);
+        page.soundToggle = ToggleRow(host, card.Transform, "Sound", UiIcon.Sound, "SOUND", 1);
+        page.vibroToggle = ToggleRow(host, card.Transform, "Vibration", UiIcon.Vibration, "VIBRATION", 2);
+
+        animator = window.SceneObject.AddComponent<Animator>();
+        animator.UpdateMode = AnimatorUpdateMode.UnscaledTime;
+        animator.AddTrigger(PageController.OpenParameter);
+        animator.AddTrigger(PageController.CloseParameter);
+        var hidden = animator.AddState("Hidden");
+        var openClip = new AnimationClip("Open");
+        openClip.Fade(group).Key(0f, 0f).Key(0.2f, 1f);
+        openClip.PopIn(card.Transform, 0.8f, 0.35f);
+        var open = animator.AddState("Open", openClip).AddEndEvent(CloseEventHandler.OpenedEvent);
+        var shown = animator.AddState("Shown");
+        var closeClip = new AnimationClip("Close");
+        closeClip.Fade(group).FromCurrent().Key(0.2f, 0f, CubicIn);
+        closeClip.LocalScale(card.Transform).FromCurrent().Key(0.2f, new Vec3(0.9f, 0.9f, 1f), CubicIn);
+        var closing = animator.AddState("Close", closeClip).AddEndEvent(CloseEventHandler.ClosedEvent);
+        hidden.AddTransition(open).If(PageController.OpenParameter);
+        open.AddTransition(shown).WithExitTime();
+        open.AddTransition(closing).If(PageController.CloseParameter);
+        shown.AddTransition(closing).If(PageController.CloseParameter);
+        window.SceneObject.AddComponent<CloseEventHandler>().page = page;
+        window.SceneObject.SetActive(false);
+        return page;
+    }
+
+    /// <summary>One row of the settings window: an icon, a name, and an OFF/ON switch.</summary>
+    private static SmartToggle ToggleRow(GameHost host, Transform card, string name, UiIcon icon, string caption, int index)
+    {
+        var row = UiRect.Create(host, name, card).Pin(new Vec2(0.5f, 1f), new Vec2(760f, 120f), new Vec2(0f, -170f - (140f * index)));
+        var iconRect = UiRect.Create(host, "Icon", row.Transform).Pin(new Vec2(0f, 0.5f), new Vec2(80f, 80f), new Vec2(10f, 0f));
+        var iconImage = iconRect.SceneObject.AddComponent<UiImage>();
+        iconImage.Sprite = UiSprite.ForIcon(icon);
+        iconImage.RaycastTarget = false;
+        var label = UiParts.Label(host, row.Transform, "Name", caption, 48, new Vec2(0f, 0.5f), new Vec2(320f, 80f), new Vec2(110f, 0f));
+        label.Alignment = UiTextAlignment.MiddleLeft;
+
+        var off = UiParts.Label(host, row.Transform, "Off", "OFF", 36, new Vec2(1f, 0.5f), new Vec2(90f, 60f), new Vec2(-300f, 0f));
+        var on = UiParts.Label(host, row.Transform, "On", "ON", 36, new Vec2(1f, 0.5f), new Vec2(80f, 60f), new Vec2(0f, 0f));
+        var track = UiRect.Create(host, "Switch", row.Transform).Pin(new Vec2(1f, 0.5f), new Vec2(180f, 84f), new Vec2(-100f, 0f));
+        var trackImage = track.SceneObject.AddComponent<UiImage>();
+        trackImage.Color = new ColorRgba(0.06f, 0.04f, 0.12f, 0.9f);
+        trackImage.Sprite = UiSprite.Rounded(42f);
+        var knob = UiRect.Create(host, "Knob", track.Transform).Pin(new Vec2(0.5f, 0.5f), new Vec2(72f, 72f));
+        var knobImage = knob.SceneObject.AddComponent<UiImage>();
+        knobImage.Sprite = UiSprite.Circle;
+        knobImage.RaycastTarget = false;
+        var toggle = track.SceneObject.AddComponent<SmartToggle>();
+        toggle.movableElement = knob;
+        toggle.enableText = on;
+        toggle.disableText = off;
+        toggle.icon = iconImage;
+        toggle.defaultState = true;
+        return toggle;
+    }
+}
