@@ -2,46 +2,16 @@ using Hopline.Platform;
 
 namespace Tolvane;
 
-/// <summary>The music switch on a button: its icon and tint show the setting, a press flips it.</summary>
-public sealed class MusicToggleButton : Component
+/// <summary>The music switch on a button.</summary>
+public sealed class MusicToggleButton : SettingSwitchButton
 {
-    public UiImage? graphic;
     public UiSprite? musicOnIcon;
     public UiSprite? musicOffIcon;
-    public ColorRgba activeColor = ColorRgba.White;
-    public ColorRgba disableColor = ColorRgba.White;
 
-    /// <summary>Shown over the icon while the music is off.</summary>
-    public SceneObject? offMark;
+    protected override bool Read() => AudioController.IsMusicEnabled();
 
-    private bool isActive = true;
+    protected override void Store(bool state) => AudioController.SetMusicState(state);
 
-    public bool IsActive => isActive;
-
-    public void SwitchState()
-    {
-        isActive = !isActive;
-        Show(changeIcon: true);
-        AudioController.SetMusicState(isActive);
-    }
-
-    protected override void OnStarted()
-    {
-        isActive = AudioController.IsMusicEnabled();
-        Show(changeIcon: false);
-    }
-
-    private void Show(bool changeIcon)
-    {
-        if (graphic is not null)
-        {
-            graphic.Color = isActive ? activeColor : disableColor;
-            if (changeIcon && (isActive ? musicOnIcon : musicOffIcon) is { } icon)
-            {
-                graphic.Sprite = icon;
-            }
-        }
-
-        offMark?.SetActive(!isActive);
-    }
+    // The music switch shows its stored state by its tint alone at start.
+    protected override UiSprite? IconFor(bool state, bool atStart) => atStart ? null : state ? musicOnIcon : musicOffIcon;
 }

@@ -2,46 +2,15 @@ using Hopline.Platform;
 
 namespace Tolvane;
 
-/// <summary>The sound switch on a button: its icon and tint show the setting, a press flips it.</summary>
-public sealed class SoundToggleButton : Component
+/// <summary>The sound switch on a button.</summary>
+public sealed class SoundToggleButton : SettingSwitchButton
 {
-    public UiImage? graphic;
     public UiSprite? audioOnIcon;
     public UiSprite? audioOffIcon;
-    public ColorRgba activeColor = ColorRgba.White;
-    public ColorRgba disableColor = ColorRgba.White;
 
-    /// <summary>Shown over the icon while the sound is off.</summary>
-    public SceneObject? offMark;
+    protected override bool Read() => AudioController.IsSoundEnabled();
 
-    private bool isActive = true;
+    protected override void Store(bool state) => AudioController.SetSoundState(state);
 
-    public bool IsActive => isActive;
-
-    public void SwitchState()
-    {
-        isActive = !isActive;
-        Show();
-        AudioController.SetSoundState(isActive);
-    }
-
-    protected override void OnStarted()
-    {
-        isActive = AudioController.IsSoundEnabled();
-        Show();
-    }
-
-    private void Show()
-    {
-        if (graphic is not null)
-        {
-            graphic.Color = isActive ? activeColor : disableColor;
-            if ((isActive ? audioOnIcon : audioOffIcon) is { } icon)
-            {
-                graphic.Sprite = icon;
-            }
-        }
-
-        offMark?.SetActive(!isActive);
-    }
+    protected override UiSprite? IconFor(bool state, bool atStart) => state ? audioOnIcon : audioOffIcon;
 }

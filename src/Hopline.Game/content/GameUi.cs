@@ -41,29 +41,9 @@ public static class GameUi
         settings.panel = settingsPanel;
         settings.buttonsContainer = frame;
 
-        var music = SwitchButton(host, frame.Transform, "Music", UiIcon.Music, 0);
-        var musicToggle = music.SceneObject.AddComponent<MusicToggleButton>();
-        musicToggle.graphic = (UiImage)music.graphic!;
-        musicToggle.activeColor = UiParts.ButtonFace;
-        musicToggle.disableColor = UiParts.ButtonFace * new ColorRgba(0.6f, 0.6f, 0.6f, 0.7f);
-        musicToggle.offMark = OffMark(host, music);
-        music.onClick = musicToggle.SwitchState;
-
-        var sound = SwitchButton(host, frame.Transform, "Sound", UiIcon.Sound, 1);
-        var soundToggle = sound.SceneObject.AddComponent<SoundToggleButton>();
-        soundToggle.graphic = (UiImage)sound.graphic!;
-        soundToggle.activeColor = musicToggle.activeColor;
-        soundToggle.disableColor = musicToggle.disableColor;
-        soundToggle.offMark = OffMark(host, sound);
-        sound.onClick = soundToggle.SwitchState;
-
-        var vibration = SwitchButton(host, frame.Transform, "Vibration", UiIcon.Vibration, 2);
-        var vibrationToggle = vibration.SceneObject.AddComponent<VibrationToggleButton>();
-        vibrationToggle.graphic = (UiImage)vibration.graphic!;
-        vibrationToggle.activeColor = musicToggle.activeColor;
-        vibrationToggle.disableColor = musicToggle.disableColor;
-        vibrationToggle.offMark = OffMark(host, vibration);
-        vibration.onClick = vibrationToggle.SwitchState;
+        var music = SwitchButton<MusicToggleButton>(host, frame.Transform, "Music", UiIcon.Music, 0);
+        var sound = SwitchButton<SoundToggleButton>(host, frame.Transform, "Sound", UiIcon.Sound, 1);
+        var vibration = SwitchButton<VibrationToggleButton>(host, frame.Transform, "Vibration", UiIcon.Vibration, 2);
 
         var pause = UiParts.RoundButton<UXButton>(host, panel, "PauseButton", UiIcon.Pause, 110f, UiParts.ButtonFace, new Vec2(1f, 1f), new Vec2(-60f, -50f));
         pause.onClick = () => PauseManager.SetPause(true, true);
@@ -77,13 +57,20 @@ public static class GameUi
     }
 
     /// <summary>One switch of the in-game settings panel, in a grid of two per row below the frame's top edge.</summary>
-    private static UXButton SwitchButton(GameHost host, Transform frame, string name, UiIcon icon, int index)
+    private static UXButton SwitchButton<T>(GameHost host, Transform frame, string name, UiIcon icon, int index)
+        where T : SettingSwitchButton, new()
     {
         var position = new Vec2(90f + (180f * (index % 2)), -80f - (120f * (index / 2)));
         var button = UiParts.RoundButton<UXButton>(host, frame, name, icon, 96f, UiParts.ButtonFace, new Vec2(0f, 1f), Vec2.Zero);
         var rect = button.GetRect();
         rect.Pivot = new Vec2(0.5f, 0.5f);
         rect.AnchoredPosition = position;
+        var setting = button.SceneObject.AddComponent<T>();
+        setting.graphic = (UiImage)button.graphic!;
+        setting.activeColor = UiParts.ButtonFace;
+        setting.disableColor = UiParts.ButtonFace * new ColorRgba(0.6f, 0.6f, 0.6f, 0.7f);
+        setting.offMark = OffMark(host, button);
+        button.onClick = setting.SwitchState;
         return button;
     }
 
