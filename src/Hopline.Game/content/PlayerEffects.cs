@@ -5,6 +5,10 @@ namespace Hopline.Game;
 /// <summary>The effects around the character: the combo glow that follows it, the sparks of its trail and the combo texts.</summary>
 public static class PlayerEffects
 {
+    private static readonly ColorRgba ShieldColor = new(0.45f, 0.95f, 1f);
+    private static readonly ColorRgba BoosterColor = new(1f, 0.8f, 0.35f);
+
+    private static readonly Material ShieldBubbleMaterial = Bubble();
     public static void Build(GameHost host, PlayerController player, GameCamera camera)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -16,6 +20,49 @@ public static class PlayerEffects
         player.comboText1 = first;
         player.comboText2 = second;
         player.newComboStateText = state;
+        player.powerUpVisualiser = BuildPowerUpVisualiser(host);
+        BuildBoosterLight(host, player);
+    }
+
+    /// <summary>The shield bubble, the booster's flame and the magnet's ring around the character.</summary>
+    private static PowerUpVisualiser BuildPowerUpVisualiser(GameHost host)
+    {
+        var root = host.CreateObject("PowerUpVisualiser");
+        root.Layer = Layers.Player;
+        var visualiser = root.AddComponent<PowerUpVisualiser>();
+
+        var shield = host.CreateObject("ShieldBubble", root.Transform);
+        var bubble = host.CreateObject("Bubble", shield.Transform);
+        bubble.Transform.LocalScale = new Vec3(PlayerTemplate.Radius * 3.6f);
+        var renderer = bubble.AddComponent<MeshRenderer>();
+        renderer.Mesh = MeshKind.Sphere;
+        renderer.SharedMaterial = ShieldBubbleMaterial;
+        Fading(shield, 12f, 0.45f, new FloatRange(0.05f, 0.2f), new FloatRange(0.4f, 0.7f), new FloatRange(0.04f, 0.08f)).StartColor = ShieldColor;
+
+        // The flame streams out behind the flying ball: its particles stay where they were shed.
+        var booster = host.CreateObject("BoosterFlame", root.Transform);
+        var flame = Fading(booster, 90f, 0.18f, new FloatRange(0.2f, 0.8f), new FloatRange(0.25f, 0.45f), new FloatRange(0.12f, 0.24f));
+        flame.StartColor = BoosterColor;
+        flame.ColorOverLifetime = ColorGradient.Between(ColorRgba.White, new ColorRgba(1f, 0.3f, 0.1f, 0f));
+
+        var magnet = host.CreateObject("CoinsMagnetRing", root.Transform);
+        var ring = Fading(magnet, 40f, 0.9f, new FloatRange(-0.6f, -0.3f), new FloatRange(0.4f, 0.6f), new FloatRange(0.05f, 0.09f));
+        ring.StartColor = new ColorRgba(1f, 0.85f, 0.3f);
+
+        visualiser.shieldAnimationObject = shield;
+        visualiser.boosterAnimationObject = booster;
+        visualiser.coinsMagnetAnimationObject = magnet;
+        return visualiser;
+    }
+
+    /// <summary>Speed lines across the view while the booster flies fast; they stay behind as the camera runs on.</summary>
+    private static void BuildBoosterLight(GameHost host, PlayerController player)
+    {
+        var root = host.CreateObject("BoosterFloatLight");
+        var lines = Fading(root, 160f, 6f, new FloatRange(0f, 0.5f), new FloatRange(0.2f, 0.4f), new FloatRange(0.04f, 0.09f));
+        lines.StartColor = new ColorRgba(1f, 0.95f, 0.85f, 0.8f);
+        lines.MaxParticles = 512;
+        root.AddComponent<BoosterFloatLightBehaviour>().playerRigidbody = player.rigidbodyRef;
     }
 
     private static ComboVisualizer BuildComboVisualizer(GameHost host)
@@ -73,5 +120,13 @@ public static class PlayerEffects
         effect.EndSizeFactor = 0f;
         effect.ColorOverLifetime = ColorGradient.Between(ColorRgba.White, ColorRgba.White.WithAlpha(0f));
         return effect;
+    }
+
+    private static Material Bubble()
+    {
+        var material = new Material("Shield Bubble") { Blend = BlendKind.Additive };
+        material.SetColor(ShaderProperty.Color, ShieldColor.WithAlpha(0.35f));
+        material.SetFloat(ShaderProperty.EmissiveStrength, 0.6f);
+        return material;
     }
 }

@@ -9,9 +9,6 @@ public sealed partial class PlayerController
     private TaskHandle shieldAnimation;
     private float shieldAdditionalDuration;
 
-    // When the shield's countdown ends (scaled time); the falling rescue raises it to keep two seconds.
-    private float shieldCountdownEndsAt;
-
     public bool IsShieldActive => isShieldActive;
 
     /// <summary>Starts or restarts the shield; -1 means the default duration.</summary>
@@ -25,8 +22,8 @@ public sealed partial class PlayerController
 
     public IEnumerator ShieldAnimation(float shieldDuration)
     {
+        powerUpVisualiser?.StartVisualisation(PowerUpType.Shield, shieldDuration);
         isShieldActive = true;
-        shieldCountdownEndsAt = Time.CurrentTime + shieldDuration;
         yield return new WaitSeconds(shieldDuration);
         if (shieldAdditionalDuration > 0f)
         {
@@ -36,14 +33,17 @@ public sealed partial class PlayerController
         isShieldActive = false;
     }
 
-    /// <summary>Caught by the shield while falling: at least two seconds of shield remain afterwards.</summary>
+    /// <summary>Caught by the shield while falling: at least two seconds of shield remain afterwards, on the bubble's countdown too.</summary>
     private void RescueFromFall()
     {
-        float remaining = shieldCountdownEndsAt - Time.CurrentTime;
+        float remaining = powerUpVisualiser?.ShieldTimeLeft ?? 0f;
         if (remaining < 2f)
         {
             shieldAdditionalDuration = 2f - remaining;
-            shieldCountdownEndsAt = Time.CurrentTime + 2f;
+            if (powerUpVisualiser is not null)
+            {
+                powerUpVisualiser.ShieldTimeLeft = 2f;
+            }
         }
 
         var position = transformRef.Position;
@@ -63,6 +63,7 @@ public sealed partial class PlayerController
         StartTask(BoosterTrajectoryController());
         checkForPerfectLanding = true;
         powerUpsPicked++;
+        BoosterFloatLightBehaviour.instance?.Activate();
     }
 
     /// <summary>A fixed flight forward that ignores gravity, slowing in its last stretch.</summary>
@@ -74,6 +75,7 @@ public sealed partial class PlayerController
         float g = step * 3f / d;
         float r = 20f * -1.1f * step / d;
         float timer = 0f;
+        powerUpVisualiser?.StartVisualisation(PowerUpType.Booster, d);
         SetGraphicsLayer(Layers.UI);
         rigidbodyRef.Velocity = Vec2.Zero;
         rigidbodyRef.GravityScale = 0f;
@@ -104,6 +106,7 @@ public sealed partial class PlayerController
         SetGraphicsLayer(Layers.Player);
         isBoosterActive = false;
         rigidbodyRef.GravityScale = 1f;
+        powerUpVisualiser?.BreakBoosterAnimation();
     }
 
     /// <summary>What a power-up disabler does: the booster ends and the shield stops protecting.</summary>

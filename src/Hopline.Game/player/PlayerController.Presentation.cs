@@ -13,6 +13,7 @@ public sealed partial class PlayerController
     public ComboVisualizer? comboVisualiser;
     public ParticleSetuper? trailParticleSetuper;
     public Material? comboPlatformHihlightMaterial;
+    public PowerUpVisualiser? powerUpVisualiser;
 
     private bool floatingTextToggle;
     private bool usingCustomTrail;

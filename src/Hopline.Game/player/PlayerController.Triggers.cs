@@ -126,6 +126,7 @@ public sealed partial class PlayerController
         trailTransform?.SceneObject.SetActive(false);
         state = State.Normal;
         transformRef.DOMove(exit.Transform.Position, 0.5f).OnComplete(() => StartTask(OnPortalExit()));
+        powerUpVisualiser?.HideGraphics(0.5f);
         AchievementManager.IncrementProgress(18, 1);
     }
 
@@ -135,6 +136,7 @@ public sealed partial class PlayerController
         yield return Wait.PhysicsStep;
         graphicsTransformRef?.SceneObject.SetActive(true);
         trailTransform?.SceneObject.SetActive(true);
+        comboVisualiser?.ShowGraphics();
         rigidbodyRef.Simulated = true;
         rigidbodyRef.Velocity = Vec2.Zero;
         rigidbodyRef.AddForce(new Vec2(0f, -15f), ForceMode2D.Impulse);
