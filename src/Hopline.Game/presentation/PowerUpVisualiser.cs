@@ -83,41 +83,11 @@ public sealed class PowerUpVisualiser : Component
 
     public void EnableGraphics() => SetEffectsLocalPosition(Vec3.Zero);
 
-    public void BreakBoosterAnimation()
-    {
-        if (boosterActive)
-        {
-            StopTask(boosterAnimationCoroutine);
-            boosterAnimationObject?.SetActive(false);
-            boosterActive = false;
-        }
+    public void BreakBoosterAnimation() => BreakAnimation(ref boosterActive, boosterAnimationCoroutine, boosterAnimationObject);
 
-        Deactivate();
-    }
+    public void BreakShieldAnimation() => BreakAnimation(ref shieldActive, shieldAnimationCoroutine, shieldAnimationObject);
 
-    public void BreakShieldAnimation()
-    {
-        if (shieldActive)
-        {
-            StopTask(shieldAnimationCoroutine);
-            shieldAnimationObject?.SetActive(false);
-            shieldActive = false;
-        }
-
-        Deactivate();
-    }
-
-    public void BreakCoinsMagnetAnimation()
-    {
-        if (coinsMagnetActive)
-        {
-            StopTask(coinsMagnetAnimationCoroutine);
-            coinsMagnetAnimationObject?.SetActive(false);
-            coinsMagnetActive = false;
-        }
-
-        Deactivate();
-    }
+    public void BreakCoinsMagnetAnimation() => BreakAnimation(ref coinsMagnetActive, coinsMagnetAnimationCoroutine, coinsMagnetAnimationObject);
 
     /// <summary>Switches the visualiser off once none of its effects runs.</summary>
     public void Deactivate()
@@ -233,6 +203,18 @@ public sealed class PowerUpVisualiser : Component
 
         coinsMagnetAnimationObject?.SetActive(false);
         coinsMagnetActive = false;
+        Deactivate();
+    }
+
+    private void BreakAnimation(ref bool running, TaskHandle task, SceneObject? effect)
+    {
+        if (running)
+        {
+            StopTask(task);
+            effect?.SetActive(false);
+            running = false;
+        }
+
         Deactivate();
     }
 
