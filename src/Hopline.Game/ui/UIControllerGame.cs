@@ -47,6 +47,7 @@ public sealed class UIControllerGame : Component
     private int openGameOverPanelParam;
     private int onReviveSkipedParam;
     private string highscoreCaptionKey = HighscoreKey;
+    private TaskHandle countdown;
 
     public bool IsGameOverPanelOpen => gameOverPanel?.ActiveSelf ?? false;
 
@@ -60,8 +61,16 @@ public sealed class UIControllerGame : Component
     /// <summary>The language key of the caption above the high score on the final sheet.</summary>
     public string HighscoreCaptionKey => highscoreCaptionKey;
 
+    /// <summary>The run goes on: the HUD shows, and an end panel or revive offer still up from before a revive goes away.</summary>
     public void ShowGameUI()
     {
+        if (countdown.IsRunning)
+        {
+            StopTask(countdown);
+        }
+
+        reviveAvailable = false;
+        gameOverPanel?.SetActive(false);
         gamePanel?.SetActive(true);
         ShowScoreText();
     }
@@ -108,7 +117,7 @@ public sealed class UIControllerGame : Component
         if (enableRevive && videoReady)
         {
             gameOverPanelAnimator?.SetTrigger(openRevivePanelParam);
-            StartTask(ReviveCountdown());
+            countdown = StartTask(ReviveCountdown());
             return;
         }
 
