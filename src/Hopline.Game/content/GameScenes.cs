@@ -33,6 +33,10 @@ public static class GameScenes
         ads.SurvivesLoads = true;
         ads.AddComponent<AdsManager>().advertisingModules = [new DesktopAdsHandler()];
 
+        var services = host.CreateObject("ServicesManager");
+        services.SurvivesLoads = true;
+        services.AddComponent<ServicesManager>();
+
         var achievements = host.CreateObject("AchievementManager");
         achievements.SurvivesLoads = true;
         achievements.AddComponent<AchievementManager>().database = AchievementContent.CreateDatabase();

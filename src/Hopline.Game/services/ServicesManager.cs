@@ -1,39 +1,207 @@
+using System.Globalization;
 using Hopline.Platform;
 
 namespace Hopline.Game;
 
 /// <summary>
-/// The game-services front: sign-in at start and scores reported to the leaderboard. Until the local
-/// profile and leaderboard exist, it records the best reported score per leaderboard for this session.
+/// The game-services front: configures and activates the services at start-up, signs the player in, posts the
+/// final score of every run to the leaderboard, opens the leaderboard screen, and keeps the running total of
+/// the time the game has been played. On the desktop the services are the local profile and leaderboards.
 /// </summary>
 [ProcessStatics]
-public static class ServicesManager
+public sealed class ServicesManager : Component
 {
-    // Not readonly: a fresh host starts them empty, as a new process would.
+    public const string TOTAL_TIME_PREFS = "TotalGameTime";
+
+    #pragma warning disable IDE1006 // The singleton and the sign-in hook keep the names the game's managers use.
+    public static ServicesManager? instance { get; private set; }
+
+    /// <summary>Raised after every sign-in attempt with (success, message).</summary>
+    public static Action<bool, string>? onAuthCallback { get; set; }
+    #pragma warning restore IDE1006
+
+    // Not readonly: a fresh host starts them afresh, as a new process would.
 #pragma warning disable IDE0044
-    private static bool isActivated;
-    private static Dictionary<string, int> bestScores = [];
+    private static bool isAuthorized;
+    private static bool isAuthorizing;
+    private static bool openLeaderboardOnSignIn;
+    private static LocalGameServices? services;
 #pragma warning restore IDE0044
 
-    public static bool IsActivated => isActivated;
+    /// <summary>Total seconds of play over the sessions before this one.</summary>
+    public float totalPlayerTime;
 
-    /// <summary>Signs in; a desktop profile has no e-mail, token or cloud save to ask for.</summary>
+    public static bool IsAuthorized => isAuthorized;
+
+    public static bool IsAuthorizing => isAuthorizing;
+
+    /// <summary>The activated services, or null before <see cref="Activate"/>.</summary>
+    public static LocalGameServices? Services => services;
+
+    /// <summary>Configures and activates the services; signs in at once when <paramref name="autologin"/> is set.</summary>
     public static void Activate(bool debugLog, bool autologin, bool enableSave, bool requestEmail, bool requestTokenID, string defaultLeaderboard)
     {
-        isActivated = autologin;
-        if (debugLog)
+        if (isAuthorized)
         {
-            Log.Info("[Google]: game services activated");
+            return;
+        }
+
+        var configuration = new GameServicesConfiguration(enableSave, requestEmail, requestTokenID);
+        services = new LocalGameServices(configuration, LocalLeaderboard.Load(GameHost.Current.Folders.Data), Environment.UserName)
+        {
+            DebugLog = debugLog,
+        };
+        if (!string.IsNullOrEmpty(defaultLeaderboard))
+        {
+            services.DefaultLeaderboard = defaultLeaderboard;
+        }
+
+        if (autologin)
+        {
+            SignIn(false);
         }
     }
 
-    public static void ReportScore(string leaderboardId, int score)
+    public static void SignIn(bool sielentLogin)
     {
-        if (!bestScores.TryGetValue(leaderboardId, out int best) || score > best)
+        Log.Info("IsAuthorized: " + isAuthorized + "; IsAuthorizing: " + isAuthorizing);
+        if (isAuthorized || isAuthorizing)
         {
-            bestScores[leaderboardId] = score;
+            return;
+        }
+
+        if (services is null)
+        {
+            Log.Error("[Google]: Sign-in asked for before the game services were activated.");
+            return;
+        }
+
+        isAuthorizing = true;
+        services.Authenticate(sielentLogin, OnAuthenticated);
+    }
+
+    public static void SignOut()
+    {
+        if (isAuthorizing)
+        {
+            return;
+        }
+
+        services?.SignOut();
+        isAuthorized = false;
+    }
+
+    /// <summary>Posts a score whether or not anyone is signed in; the answer is logged whatever it was.</summary>
+    public static void ReportScore(string board, int score)
+    {
+        if (services is null)
+        {
+            Log.Error("[Google]: A score was reported before the game services were activated; it is not kept.");
+            return;
+        }
+
+        services.ReportScore(score, board, _ =>
+            Log.Info("[Google]: Leader board " + board + " score has changed. Value - " + score.ToString(CultureInfo.InvariantCulture)));
+    }
+
+    /// <summary>Opens the leaderboard screen on the default board when a player is signed in; otherwise nothing.</summary>
+    public static void ShowLeaderboardUI()
+    {
+        if (services is not { IsAuthenticated: true } signedIn)
+        {
+            return;
+        }
+
+        string board = signedIn.DefaultLeaderboard;
+        if (board.Length == 0)
+        {
+            foreach (string name in signedIn.Leaderboard.Boards)
+            {
+                board = name;
+                break;
+            }
+        }
+
+        LeaderboardScreen.Open(GameHost.Current, signedIn, board);
+    }
+
+    /// <summary>Opens the leaderboard screen on <paramref name="board"/> when a player is signed in.</summary>
+    public static void ShowLeaderboardUI(string board)
+    {
+        if (services is { IsAuthenticated: true } signedIn)
+        {
+            LeaderboardScreen.Open(GameHost.Current, signedIn, board);
         }
     }
 
-    public static int BestReportedScore(string leaderboardId) => bestScores.GetValueOrDefault(leaderboardId);
+    /// <summary>
+    /// What the leaderboard button does: opens the screen, signing the player in first when needed, so that
+    /// one press is enough even while signed out.
+    /// </summary>
+    public static void ShowLeaderboard()
+    {
+        if (isAuthorized)
+        {
+            ShowLeaderboardUI();
+            return;
+        }
+
+        openLeaderboardOnSignIn = true;
+        SignIn(false);
+    }
+
+    /// <summary>Play time over all sessions: the stored total plus this session's game time.</summary>
+    public static TimeSpan GetTotalTime() => TimeSpan.FromSeconds((instance?.totalPlayerTime ?? 0f) + Time.CurrentTime);
+
+    protected override void OnCreated()
+    {
+        instance = this;
+        float stored = Preferences.GetFloat(TOTAL_TIME_PREFS, 0f);
+        if (!float.IsFinite(stored) || stored < 0f)
+        {
+            Log.Error($"[Google]: The stored play time '{stored}' is not a time; counting from 0.");
+            stored = 0f;
+        }
+
+        totalPlayerTime = stored;
+    }
+
+    protected override void OnFrame() => services?.DeliverAnswers();
+
+    protected override void OnAppQuit()
+    {
+        Preferences.SetFloat(TOTAL_TIME_PREFS, totalPlayerTime + Time.CurrentTime);
+        Preferences.Save();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    private static void OnAuthenticated(bool success, string message)
+    {
+        isAuthorized = success;
+        if (success)
+        {
+            Log.Info("You've successfully logged in");
+            Log.Info("Welcome " + services?.ProfileName);
+        }
+        else
+        {
+            Log.Info("Login failed for some reason");
+            Log.Info(message);
+        }
+
+        isAuthorizing = false;
+        onAuthCallback?.Invoke(success, message);
+        if (openLeaderboardOnSignIn)
+        {
+            openLeaderboardOnSignIn = false;
+            ShowLeaderboardUI();
+        }
+    }
 }

@@ -1,0 +1,273 @@
+using Hopline.Platform;
+
+namespace Hopline.Game.Tests;
+
+/// <summary>A host on a temporary data folder with the services manager in place.</summary>
+internal sealed class ServicesFixture : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    public ServicesFixture(string? folder = null)
+    {
+        Folder = folder ?? Directory.CreateTempSubdirectory("hopline-services-").FullName;
+        Host = new GameHost(new HostOptions { DataFolder = Folder });
+        Host.BeginBatch();
+        Host.CreateObject("ServicesManager").AddComponent<ServicesManager>();
+        Host.EndBatch();
+    }
+
+    public string Folder { get; }
+
+    public GameHost Host { get; }
+
+    public string LeaderboardFile => Path.Combine(Folder, LocalLeaderboard.FileName);
+
+    public void Activate(bool autologin = true) =>
+        ServicesManager.Activate(debugLog: false, autologin, enableSave: false, requestEmail: false, requestTokenID: false, defaultLeaderboard: "");
+
+    public void SignedIn()
+    {
+        Activate();
+        Host.RunFrame(Frame);
+        Assert.True(ServicesManager.IsAuthorized);
+    }
+
+    public void Dispose() => Directory.Delete(Folder, recursive: true);
+}
+
+public sealed class ServicesSignInTests
+{
+    [Fact]
+    public void Sign_in_runs_signing_in_then_signed_in_and_a_second_attempt_meanwhile_only_logs()
+    {
+        using var services = new ServicesFixture();
+        using var log = Log.Capture();
+        var answers = new List<bool>();
+        ServicesManager.onAuthCallback = (success, _) => answers.Add(success);
+        services.Activate();
+        Assert.True(ServicesManager.IsAuthorizing);
+        Assert.False(ServicesManager.IsAuthorized);
+
+        ServicesManager.SignIn(false);
+        ServicesManager.SignOut();
+        Assert.True(ServicesManager.IsAuthorizing);
+
+        services.Host.RunFrame(ServicesFixture.Frame);
+        Assert.False(ServicesManager.IsAuthorizing);
+        Assert.True(ServicesManager.IsAuthorized);
+        Assert.Equal([true], answers);
+        var infos = log.Infos.ToList();
+        Assert.Equal("IsAuthorized: False; IsAuthorizing: False", infos[0]);
+        Assert.Equal("IsAuthorized: False; IsAuthorizing: True", infos[1]);
+        Assert.Contains("You've successfully logged in", infos);
+        Assert.Contains("Welcome " + ServicesManager.Services!.ProfileName, infos);
+
+        ServicesManager.SignOut();
+        Assert.False(ServicesManager.IsAuthorized);
+        Assert.False(ServicesManager.Services.IsAuthenticated);
+    }
+
+    [Theory]
+    [InlineData("ada", "ada")]
+    [InlineData("  \tgrace\n ", "grace")]
+    [InlineData("", "Player")]
+    [InlineData(null, "Player")]
+    [InlineData("a-very-long-desktop-account-name", "a-very-long-desktop-acco")]
+    public void The_profile_is_named_after_the_desktop_account(string? account, string expected) =>
+        Assert.Equal(expected, LocalGameServices.ProfileNameFor(account));
+
+    [Fact]
+    public void A_score_reported_while_signed_out_is_handed_on_and_logged_but_not_kept()
+    {
+        using var services = new ServicesFixture();
+        services.Activate(autologin: false);
+        using var log = Log.Capture();
+        ServicesManager.ReportScore("best", 12);
+        services.Host.RunFrame(ServicesFixture.Frame);
+        Assert.Contains("[Google]: Leader board best score has changed. Value - 12", log.Infos);
+        Assert.Empty(ServicesManager.Services!.Leaderboard.Entries("best"));
+
+        ServicesManager.SignIn(false);
+        services.Host.RunFrame(ServicesFixture.Frame);
+        ServicesManager.ReportScore("best", 15);
+        services.Host.RunFrame(ServicesFixture.Frame);
+        Assert.Equal(15, Assert.Single(ServicesManager.Services.Leaderboard.Entries("best")).Score);
+    }
+
+    [Fact]
+    public void The_leaderboard_opens_only_when_signed_in_and_the_button_signs_in_and_opens_in_one_press()
+    {
+        using var services = new ServicesFixture();
+        services.Activate(autologin: false);
+        ServicesManager.ShowLeaderboardUI();
+        services.Host.RunFrame(ServicesFixture.Frame);
+        Assert.Null(LeaderboardScreen.Current);
+
+        ServicesManager.ShowLeaderboard();
+        Assert.Null(LeaderboardScreen.Current);
+        services.Host.RunFrame(ServicesFixture.Frame);
+        var screen = LeaderboardScreen.Current;
+        Assert.NotNull(screen);
+
+        services.Host.Input.QueueTap(screen.CloseButtonScreenCenter);
+        services.Host.RunFrame(ServicesFixture.Frame);
+        Assert.Null(LeaderboardScreen.Current);
+        Assert.True(screen.IsDestroyed);
+    }
+
+    [Fact]
+    public void The_screen_lists_the_best_scores_first_and_the_back_key_closes_it()
+    {
+        using var services = new ServicesFixture();
+        services.SignedIn();
+        foreach (int score in new[] { 7, 30, 12 })
+        {
+            ServicesManager.ReportScore("best", score);
+            services.Host.RunFrame(ServicesFixture.Frame);
+        }
+
+        ServicesManager.ShowLeaderboardUI("best");
+        var screen = LeaderboardScreen.Current!;
+        Assert.Equal(["30", "12", "7"], screen.ScoreTexts.Select(t => t.Text));
+
+        services.Host.Input.QueueBack();
+        services.Host.RunFrame(ServicesFixture.Frame);
+        Assert.Null(LeaderboardScreen.Current);
+    }
+}
+
+public sealed class ServicesLeaderboardFileTests
+{
+    private static readonly DateTime Day = new(2026, 12, 1, 10, 30, 0, DateTimeKind.Utc);
+
+    [Fact]
+    public void Scores_survive_a_restart_best_first_with_ties_in_arrival_order_and_the_board_capped()
+    {
+        using var services = new ServicesFixture();
+        var board = LocalLeaderboard.Load(services.Folder);
+        Assert.Equal(1, board.Add("best", new LeaderboardEntry("ada", 10, Day)));
+        Assert.Equal(1, board.Add("best", new LeaderboardEntry("bob", 20, Day.AddHours(1))));
+        Assert.Equal(3, board.Add("best", new LeaderboardEntry("cy", 10, Day.AddHours(2))));
+        board.Add("other", new LeaderboardEntry("ada", 1, Day));
+
+        var reloaded = LocalLeaderboard.Load(services.Folder);
+        Assert.Equal(board.Entries("best"), reloaded.Entries("best"));
+        Assert.Equal(["bob", "ada", "cy"], reloaded.Entries("best").Select(e => e.Player));
+        Assert.Equal(Day, reloaded.Entries("best")[1].Date);
+        Assert.Single(reloaded.Entries("other"));
+
+        for (int i = 0; i < LocalLeaderboard.MaxEntries; i++)
+        {
+            reloaded.Add("best", new LeaderboardEntry("dee", 100 + i, Day));
+        }
+
+        Assert.Equal(0, reloaded.Add("best", new LeaderboardEntry("eve", 5, Day)));
+        Assert.Equal(LocalLeaderboard.MaxEntries, LocalLeaderboard.Load(services.Folder).Entries("best").Count);
+    }
+
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("{}")]
+    [InlineData("{\"boards\": []}")]
+    [InlineData("{\"boards\": {\"best\": [{\"player\": null, \"score\": 3, \"date\": \"2026-12-01T10:30:00Z\"}]}}")]
+    [InlineData("{\"boards\": {\"best\": [{\"player\": \"ada\", \"score\": \"three\", \"date\": \"2026-12-01T10:30:00Z\"}]}}")]
+    [InlineData("{\"boards\": {\"best\": [{\"player\": \"ada\", \"score\": 3, \"date\": \"yesterday\"}]}}")]
+    public void A_damaged_file_is_kept_aside_and_the_boards_start_afresh(string content)
+    {
+        using var services = new ServicesFixture();
+        File.WriteAllText(services.LeaderboardFile, content);
+        using var log = Log.Capture();
+
+        var board = LocalLeaderboard.Load(services.Folder);
+        Assert.Empty(board.Boards);
+        Assert.Equal(content, File.ReadAllText(services.LeaderboardFile + ".corrupt"));
+        Assert.False(File.Exists(services.LeaderboardFile));
+        Assert.NotEmpty(log.Errors);
+
+        board.Add("best", new LeaderboardEntry("ada", 4, Day));
+        Assert.Equal(4, Assert.Single(LocalLeaderboard.Load(services.Folder).Entries("best")).Score);
+        Assert.Equal(content, File.ReadAllText(services.LeaderboardFile + ".corrupt"));
+    }
+
+    [Fact]
+    public void Without_a_data_folder_the_boards_last_the_session()
+    {
+        _ = new GameHost();
+        var board = LocalLeaderboard.Load(null);
+        board.Add("best", new LeaderboardEntry("ada", 4, Day));
+        Assert.Single(board.Entries("best"));
+    }
+}
+
+public sealed class ServicesPlayTimeTests
+{
+    [Fact]
+    public void The_quit_adds_this_session_s_game_time_to_the_stored_total()
+    {
+        string folder;
+        using (var first = new ServicesFixture())
+        {
+            folder = first.Folder;
+            Preferences.SetFloat(ServicesManager.TOTAL_TIME_PREFS, 100f);
+            Preferences.Save();
+            var second = new ServicesFixture(folder);
+            Assert.Equal(100f, ServicesManager.instance!.totalPlayerTime);
+
+            second.Host.RunFrames(120, 1f / 60f);
+            Time.TimeScale = 0f;
+            second.Host.RunFrames(60, 1f / 60f);
+            Assert.Equal(102.0, ServicesManager.GetTotalTime().TotalSeconds, 2);
+
+            second.Host.SendAppQuit();
+            _ = new ServicesFixture(folder);
+            Assert.Equal(102f, ServicesManager.instance!.totalPlayerTime, 2);
+        }
+    }
+
+    [Fact]
+    public void A_negative_stored_total_counts_from_zero()
+    {
+        using var services = new ServicesFixture();
+        Preferences.SetFloat(ServicesManager.TOTAL_TIME_PREFS, -5f);
+        Preferences.Save();
+        using var log = Log.Capture();
+        _ = new ServicesFixture(services.Folder);
+        Assert.Equal(0f, ServicesManager.instance!.totalPlayerTime);
+        Assert.NotEmpty(log.Errors);
+    }
+}
+
+public sealed class ServicesGameTests
+{
+    [Fact]
+    public void The_final_score_of_a_run_reaches_the_leaderboard_file()
+    {
+        string folder = Directory.CreateTempSubdirectory("hopline-services-").FullName;
+        try
+        {
+            var host = new GameHost(new HostOptions { DataFolder = folder });
+            GameScenes.Register(host);
+            host.LoadScene(nameof(Tolvane.Scenes.Init));
+            GameController.showMenu = false;
+            host.RunFrames(150, GameServicesFrame);
+            Assert.True(ServicesManager.IsAuthorized);
+
+            var game = GameController.instance!;
+            game.AddScorePoints(1);
+            game.AddScorePoints(9);
+            int final = game.CurrentScore;
+            Assert.True(final >= 9);
+            game.GameOver(DeathReason.Spikes);
+            host.RunFrame(GameServicesFrame);
+
+            var board = LocalLeaderboard.Load(folder).Entries(game.servicesData.googlePlayServicesLeaderboard);
+            Assert.Equal(final, Assert.Single(board).Score);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private const float GameServicesFrame = 1f / 60f;
+}
