@@ -96,6 +96,18 @@ public static class GameScenes
 
         host.CreateObject("BGPlatformsController").AddComponent<BGPlatformsController>();
 
+        var colors = host.CreateObject("ColorsController").AddComponent<ColorsController>();
+        colors.platfromMaterial = LevelObjectTemplates.PlatformMaterial;
+        colors.jumpPlatformMaterial = LevelObjectTemplates.JumpPlatformMaterial;
+        colors.spikedPlatformMaterial = LevelObjectTemplates.SpikedPlatformMaterial;
+        colors.invisiblePlatformMaterial = LevelObjectTemplates.InvisiblePlatformMaterial;
+        colors.backgroundPlatformMaterial = LevelObjectTemplates.BackgroundPlatformMaterial;
+        colors.powerUpsMaterial = LevelObjectTemplates.PowerUpsMaterial;
+        colors.cameraRef = camera;
+        colors.spawnController = spawnController;
+        colors.levelPresetsQueue = [.. ColorPresets.LevelQueue];
+        colors.ultraComboPreset = ColorPresets.Ultra;
+
         var hitEffect = host.CreateObject("HitEffect").AddComponent<HitEffectController>();
         var ui = GameUi.Build(host, gameController);
         PlayerEffects.Build(host, player, camera);

@@ -75,6 +75,11 @@ public sealed partial class PlayerController
 
     public void BreakCombo(bool showUI)
     {
+        if (comboState == ComboState.Ultra)
+        {
+            ColorsController.OnUltraComboBroke();
+        }
+
         combo = 1;
         OnComboIncreased();
         if (showUI)
@@ -88,6 +93,11 @@ public sealed partial class PlayerController
         comboState = newState;
         ChangeComboSpeedAddition(speedAddition);
         DisplayNewComboStateText(ComboTexts.State(newState, combo, checkForPerfectLanding), StateStyle(newState));
+        if (newState == ComboState.Ultra)
+        {
+            ColorsController.SetUltraPreset();
+        }
+
         comboVisualiser?.OnNewState(newState);
         SetTrailLook(TrailEmission(newState), StateColor(newState));
         TintComboHighlight(newState);

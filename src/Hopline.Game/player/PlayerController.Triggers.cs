@@ -18,6 +18,9 @@ public sealed partial class PlayerController
 
         switch (target.Tag)
         {
+            case Tags.LevelBorder:
+                ColorsController.SetNextLevelPreset(target.GetComponent<LevelBorderBehaviour>()?.PreferedColorsPreset);
+                return;
             case Tags.Mob:
                 HitMob(target);
                 return;
