@@ -33,7 +33,7 @@ public static class ColorPresets
             emission: 0.55f, fogStrength: -2f),
 
         // Mint lagoon: teal sky, mint columns over deep sea blue.
-        Palette(sky: new(0.3f, 0.68f, 0.76f), high: new(0.5f, 0.94f, 0.78f), low: new(0.05f, 0.28f, 0.42f),
+        Palette(sky: new(0.3f, 0.68f, 0.76f), high: new(0.36f, 0.92f, 0.64f), low: new(0.05f, 0.28f, 0.42f),
             backHigh: new(0.2f, 0.48f, 0.6f), backLow: new(0.05f, 0.17f, 0.28f),
             jump: new(1f, 0.55f, 0.9f), powerUps: new(1f, 0.9f, 0.32f), portal: new(0.95f, 0.5f, 1f)),
 
@@ -42,8 +42,8 @@ public static class ColorPresets
             backHigh: new(0.38f, 0.28f, 0.64f), backLow: new(0.12f, 0.08f, 0.27f),
             jump: new(1f, 0.9f, 0.35f), powerUps: new(1f, 0.5f, 0.86f), portal: new(0.4f, 1f, 0.85f)),
 
-        // Citrus night: ultramarine sky, lemon tops fading to violet.
-        Palette(sky: new(0.14f, 0.13f, 0.42f), high: new(0.9f, 0.88f, 0.36f), low: new(0.3f, 0.18f, 0.48f),
+        // Spring night: ultramarine sky, spring-green tops fading to violet.
+        Palette(sky: new(0.14f, 0.13f, 0.42f), high: new(0.36f, 0.92f, 0.5f), low: new(0.14f, 0.16f, 0.46f),
             backHigh: new(0.3f, 0.26f, 0.6f), backLow: new(0.08f, 0.07f, 0.24f),
             jump: new(0.3f, 0.95f, 1f), powerUps: new(1f, 0.45f, 0.86f), portal: new(0.3f, 0.95f, 1f),
             emission: 0.35f, fogStrength: -1f),
@@ -64,25 +64,25 @@ public static class ColorPresets
             backHigh: new(0.62f, 0.34f, 0.66f), backLow: new(0.22f, 0.1f, 0.3f),
             jump: new(0.3f, 1f, 0.75f), powerUps: new(1f, 0.88f, 0.3f), portal: new(0.55f, 0.55f, 1f)),
 
-        // Lime pulse: plum sky, lime columns.
-        Palette(sky: new(0.3f, 0.12f, 0.38f), high: new(0.68f, 0.94f, 0.3f), low: new(0.1f, 0.3f, 0.3f),
-            backHigh: new(0.44f, 0.2f, 0.52f), backLow: new(0.14f, 0.05f, 0.2f),
+        // Lime pulse: wine sky, lime columns.
+        Palette(sky: new(0.32f, 0.08f, 0.24f), high: new(0.6f, 0.88f, 0.25f), low: new(0.1f, 0.3f, 0.3f),
+            backHigh: new(0.46f, 0.16f, 0.4f), backLow: new(0.14f, 0.04f, 0.14f),
             jump: new(1f, 0.42f, 0.82f), powerUps: new(0.4f, 0.95f, 1f), portal: new(1f, 0.45f, 0.85f),
             emission: 0.4f, fogStrength: -1f),
 
-        // Lavender haze: lilac sky, violet columns.
-        Palette(sky: new(0.66f, 0.56f, 0.88f), high: new(0.48f, 0.36f, 0.86f), low: new(0.15f, 0.08f, 0.36f),
-            backHigh: new(0.5f, 0.42f, 0.78f), backLow: new(0.2f, 0.15f, 0.38f),
+        // Lavender haze: lilac sky, azure columns in front of violet rows.
+        Palette(sky: new(0.66f, 0.56f, 0.88f), high: new(0.3f, 0.56f, 0.96f), low: new(0.1f, 0.1f, 0.4f),
+            backHigh: new(0.4f, 0.3f, 0.68f), backLow: new(0.16f, 0.1f, 0.32f),
             jump: new(1f, 0.86f, 0.35f), powerUps: new(1f, 0.5f, 0.86f), portal: new(0.35f, 1f, 0.85f)),
 
-        // Rainforest: dark green sky, fresh green columns.
-        Palette(sky: new(0.1f, 0.32f, 0.28f), high: new(0.5f, 0.92f, 0.48f), low: new(0.04f, 0.24f, 0.22f),
+        // Jade forest: dark green sky, jade columns.
+        Palette(sky: new(0.1f, 0.3f, 0.24f), high: new(0.2f, 0.86f, 0.78f), low: new(0.04f, 0.2f, 0.3f),
             backHigh: new(0.18f, 0.44f, 0.4f), backLow: new(0.04f, 0.14f, 0.14f),
             jump: new(1f, 0.88f, 0.32f), powerUps: new(1f, 0.5f, 0.9f), portal: new(0.9f, 0.5f, 1f),
             emission: 0.4f, fogStrength: -1f),
 
         // Twilight teal: teal sky, candy-pink columns.
-        Palette(sky: new(0.12f, 0.44f, 0.56f), high: new(0.96f, 0.6f, 0.88f), low: new(0.34f, 0.12f, 0.46f),
+        Palette(sky: new(0.12f, 0.44f, 0.56f), high: new(0.94f, 0.5f, 0.86f), low: new(0.34f, 0.12f, 0.46f),
             backHigh: new(0.2f, 0.34f, 0.56f), backLow: new(0.06f, 0.12f, 0.26f),
             jump: new(0.5f, 1f, 0.6f), powerUps: new(1f, 0.92f, 0.35f), portal: new(1f, 0.6f, 0.95f),
             emission: 0.35f),
@@ -125,7 +125,7 @@ public static class ColorPresets
             colorX = side,
             colorY = top,
             yPosHigh = 0.5f,
-            yPosLow = -3.5f,
+            yPosLow = -3f,
             gradientStrength = 1f,
             emissiveStrength = emission,
             jumpColor = jump,
