@@ -58,22 +58,8 @@ public sealed class ColorsControllerTests
         /// <summary>Whether every recoloured value shows <paramref name="p"/>.</summary>
         public void AssertShows(ColorsPreset p)
         {
-            AssertColor(p.colorHigh, Platforms.GetColor(ShaderProperty.ColorHigh));
-            AssertColor(p.colorLow, Platforms.GetColor(ShaderProperty.ColorLow));
-            AssertColor(p.colorX, Platforms.GetColor(ShaderProperty.ColorX));
-            AssertColor(p.colorY, Platforms.GetColor(ShaderProperty.ColorY));
-            Assert.Equal(p.yPosHigh, Platforms.GetFloat(ShaderProperty.YPosHigh), 4);
-            Assert.Equal(p.yPosLow, Platforms.GetFloat(ShaderProperty.YPosLow), 4);
-            Assert.Equal(p.gradientStrength, Platforms.GetFloat(ShaderProperty.GradientStrength), 4);
-            Assert.Equal(p.emissiveStrength, Platforms.GetFloat(ShaderProperty.EmissiveStrength), 4);
-            AssertColor(p.colorHighBack, Background.GetColor(ShaderProperty.ColorHigh));
-            AssertColor(p.colorLowBack, Background.GetColor(ShaderProperty.ColorLow));
-            AssertColor(p.colorXBack, Background.GetColor(ShaderProperty.ColorX));
-            AssertColor(p.colorYBack, Background.GetColor(ShaderProperty.ColorY));
-            Assert.Equal(p.yPosHighBack, Background.GetFloat(ShaderProperty.YPosHigh), 4);
-            Assert.Equal(p.yPosLowBack, Background.GetFloat(ShaderProperty.YPosLow), 4);
-            Assert.Equal(p.gradientStrengthBack, Background.GetFloat(ShaderProperty.GradientStrength), 4);
-            Assert.Equal(p.emissiveStrengthBack, Background.GetFloat(ShaderProperty.EmissiveStrength), 4);
+            AssertGradient(Platforms, p.colorHigh, p.colorLow, p.colorX, p.colorY, (p.yPosHigh, p.yPosLow, p.gradientStrength, p.emissiveStrength));
+            AssertGradient(Background, p.colorHighBack, p.colorLowBack, p.colorXBack, p.colorYBack, (p.yPosHighBack, p.yPosLowBack, p.gradientStrengthBack, p.emissiveStrengthBack));
             AssertColor(p.jumpColor, Jump.GetColor(ShaderProperty.Color));
             AssertColor(p.spikesColor, Spikes.GetColor(ShaderProperty.Color));
             AssertColor(p.invisiblePlatformColor, Invisible.GetColor(ShaderProperty.MainColor));
@@ -117,6 +103,18 @@ public sealed class ColorsControllerTests
         fogSize = v,
         fogStrength = v * 3f,
     };
+
+    private static void AssertGradient(Material m, ColorRgba high, ColorRgba low, ColorRgba x, ColorRgba y, (float High, float Low, float Strength, float Emission) f)
+    {
+        AssertColor(high, m.GetColor(ShaderProperty.ColorHigh));
+        AssertColor(low, m.GetColor(ShaderProperty.ColorLow));
+        AssertColor(x, m.GetColor(ShaderProperty.ColorX));
+        AssertColor(y, m.GetColor(ShaderProperty.ColorY));
+        Assert.Equal(f.High, m.GetFloat(ShaderProperty.YPosHigh), 4);
+        Assert.Equal(f.Low, m.GetFloat(ShaderProperty.YPosLow), 4);
+        Assert.Equal(f.Strength, m.GetFloat(ShaderProperty.GradientStrength), 4);
+        Assert.Equal(f.Emission, m.GetFloat(ShaderProperty.EmissiveStrength), 4);
+    }
 
     private static void AssertColor(ColorRgba expected, ColorRgba actual)
     {
