@@ -168,3 +168,32 @@ public sealed class PresentationPowerUpTests
         }
     }
 }
+
+public sealed class PresentationHitEffectTests
+{
+    [Fact]
+    public void LandingsPuffAndANewEffectTakesTheOldOnesPlace()
+    {
+        var host = GameFixture.LoadGameOnly();
+        var controller = ReferenceController.instance!.hitEffectController!;
+        var standard = controller.particle!;
+        Assert.Same(standard, ReferenceController.instance.defaultHitEffect);
+
+        controller.Play(new Vec3(5f, 1.02f, 0f));
+        Assert.True(standard.ParticleCount > 0);
+        Assert.Equal(new Vec3(5f, 1.02f, 0f), standard.Transform.Position);
+
+        // A second landing a moment later puffs again.
+        host.RunFrames(20, GameFixture.Frame);
+        int before = standard.ParticleCount;
+        controller.Play(new Vec3(6f, 1.02f, 0f));
+        Assert.True(standard.ParticleCount > before);
+
+        var special = host.CreateObject("Special").AddComponent<ParticleEffect>();
+        controller.Init(special);
+        Assert.False(standard.SceneObject.ActiveSelf);
+        Assert.Null(standard.Transform.Parent);
+        Assert.Same(controller.Transform, special.Transform.Parent);
+        Assert.True(special.SceneObject.ActiveSelf);
+    }
+}

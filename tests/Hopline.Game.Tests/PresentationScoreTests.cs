@@ -144,3 +144,28 @@ public sealed class PresentationScoreTests
         Assert.Equal(string.Empty, score.additionalScoreText2.Text);
     }
 }
+
+public sealed class PresentationScorePointerTests
+{
+    [Fact]
+    public void PassedMarkerPopsInGoldAndFadesAway()
+    {
+        var host = GameFixture.LoadGameOnly();
+        var marker = PoolManager.GetPoolByName(PoolNames.ScorePointer)!.GetPooledObject(Vec3.Zero, true)!;
+        var pointer = marker.GetComponent<ScorePointer>()!;
+        pointer.Initialize("BEST 42", 30f);
+        host.RunFrame(GameFixture.Frame);
+        var label = pointer.scoreText!;
+        Assert.Equal("BEST 42", label.Text);
+        Assert.Equal(30f, marker.Transform.Position.X);
+        Assert.Equal(0.9f, label.Color.A, 3);
+        Assert.Equal(1f, label.Transform.LocalScale.X, 3);
+
+        pointer.RunPassedAnimation();
+        host.RunFrames(12, GameFixture.Frame);
+        Assert.True(label.Transform.LocalScale.X > 1.3f);
+        Assert.True(label.Color.B < 0.5f);
+        host.RunFrames(60, GameFixture.Frame);
+        Assert.Equal(0f, label.Color.A, 2);
+    }
+}

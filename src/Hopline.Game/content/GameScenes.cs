@@ -111,6 +111,7 @@ public static class GameScenes
         var hitEffect = host.CreateObject("HitEffect").AddComponent<HitEffectController>();
         var ui = GameUi.Build(host, gameController);
         PlayerEffects.Build(host, player, camera);
+        registry.defaultHitEffect = PlayerEffects.BuildHitEffect(host, hitEffect);
 
         registry.gameController = gameController;
         registry.uiController = ui;
@@ -150,7 +151,8 @@ public static class GameScenes
         label.Transform.LocalPosition = new Vec3(0f, 1.2f, -0.6f);
         var text = label.AddComponent<WorldText>();
         text.Size = 0.5f;
-        text.Color = new ColorRgba(1f, 1f, 1f, 0.9f);
-        root.AddComponent<ScorePointer>().scoreText = text;
+        var pointer = root.AddComponent<ScorePointer>();
+        pointer.scoreText = text;
+        pointer.animator = ScorePointerLook.BuildAnimator(label, text);
     });
 }

@@ -24,6 +24,22 @@ public static class PlayerEffects
         BuildBoosterLight(host, player);
     }
 
+    /// <summary>The default bounce effect: a puff of specks off the column top at every landing.</summary>
+    public static ParticleEffect BuildHitEffect(GameHost host, HitEffectController controller)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(controller);
+        var puff = host.CreateObject("DefaultHitEffect", controller.Transform);
+        LevelObjectTemplates.BurstEffect(puff, ColorRgba.White, 14, 2.2f, 0.09f, -6f);
+        var effect = puff.GetComponent<ParticleEffect>()!;
+
+        // Short enough to be over before the next landing asks for it again.
+        effect.Duration = 0.05f;
+        effect.PlayOnEnable = false;
+        controller.particle = effect;
+        return effect;
+    }
+
     /// <summary>The shield bubble, the booster's flame and the magnet's ring around the character.</summary>
     private static PowerUpVisualiser BuildPowerUpVisualiser(GameHost host)
     {
@@ -73,7 +89,7 @@ public static class PlayerEffects
 
         // A halo of motes around the ball; the state sets how thick and in which colour.
         var glow = host.CreateObject("ComboParticle", root.Transform);
-        var motes = Fading(glow, 30f, 0.3f, new FloatRange(0.05f, 0.35f), new FloatRange(0.3f, 0.6f), new FloatRange(0.05f, 0.12f));
+        var motes = Fading(glow, 30f, 0.3f, new FloatRange(0.05f, 0.35f), new FloatRange(0.3f, 0.6f), new FloatRange(0.08f, 0.18f));
         var sparks = Fading(glow, 40f, 0.1f, new FloatRange(1f, 2.5f), new FloatRange(0.15f, 0.35f), new FloatRange(0.03f, 0.06f));
         var setuper = glow.AddComponent<ParticleSetuper>();
         setuper.particlesWithChangableColor = [motes, sparks];
