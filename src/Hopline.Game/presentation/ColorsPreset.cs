@@ -8,7 +8,11 @@ public enum SkyColorType
     Solid = 1,
 }
 
-/// <summary>One palette of the level: column gradients, hazard colours, background, power-ups, sky and fog.</summary>
+/// <summary>
+/// One palette of the level: column gradients, hazard colours, background, power-ups, sky and fog. A palette carries
+/// no sky material: the renderer draws no sky, so every sky is the solid <see cref="cameraColor"/>, whatever
+/// <see cref="skyColorType"/> says.
+/// </summary>
 public sealed class ColorsPreset
 {
     public ColorRgba colorHigh = ColorRgba.White;
@@ -35,6 +39,9 @@ public sealed class ColorsPreset
     public ColorRgba portalColor = ColorRgba.White;
     public SkyColorType skyColorType;
     public ColorRgba cameraColor = ColorRgba.White;
+    /// <summary>Pulls the fog's far end in: it lies 17 − fogStrength units in front of the camera.</summary>
     public float fogStrength;
+
+    /// <summary>Pulls the fog's near end in: it lies 10 − fogSize units in front of the camera.</summary>
     public float fogSize;
 }
