@@ -12,6 +12,7 @@ internal sealed class ServicesFixture : IDisposable
         Folder = folder ?? Directory.CreateTempSubdirectory("hopline-services-").FullName;
         Host = new GameHost(new HostOptions { DataFolder = Folder });
         Host.BeginBatch();
+        Host.CreateObject("Tween").AddComponent<Tolvane.Tween>();
         Host.CreateObject("ServicesManager").AddComponent<ServicesManager>();
         Host.EndBatch();
     }
@@ -110,7 +111,7 @@ public sealed class ServicesSignInTests
         Assert.NotNull(screen);
 
         services.Host.Input.QueueTap(screen.CloseButtonScreenCenter);
-        services.Host.RunFrame(ServicesFixture.Frame);
+        services.Host.RunFrames(30, ServicesFixture.Frame);
         Assert.Null(LeaderboardScreen.Current);
         Assert.True(screen.IsDestroyed);
     }
