@@ -72,6 +72,8 @@ internal sealed class DesktopWindow : IDisposable
         renderer = new WorldRenderer(worldFonts);
         ui = new UiRenderer();
         host.Render = DrawWorld;
+        host.Device.ClipboardWriter = Raylib.SetClipboardText;
+        host.Device.UrlOpener = Raylib.OpenURL;
         audio = RaylibAudioOutput.Open(host.Audio);
 
         int exitCode = 0;
@@ -128,6 +130,8 @@ internal sealed class DesktopWindow : IDisposable
     public void Dispose()
     {
         host.Render = null;
+        host.Device.ClipboardWriter = null;
+        host.Device.UrlOpener = null;
         audio?.Dispose();
         ui?.Dispose();
         renderer?.Dispose();

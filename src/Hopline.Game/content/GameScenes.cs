@@ -37,6 +37,10 @@ public static class GameScenes
         services.SurvivesLoads = true;
         services.AddComponent<ServicesManager>();
 
+        var share = host.CreateObject("ShareController");
+        share.SurvivesLoads = true;
+        share.AddComponent<ShareController>();
+
         var achievements = host.CreateObject("AchievementManager");
         achievements.SurvivesLoads = true;
         achievements.AddComponent<AchievementManager>().database = AchievementContent.CreateDatabase();
@@ -48,6 +52,7 @@ public static class GameScenes
         // The managers come first, the loader last: it opens the game scene.
         CreateManagers(host);
         host.CreateObject("Initialiser").AddComponent<Initialiser>();
+        host.CreateObject("PushSetup").AddComponent<onebildirim>();
         GameUi.BuildLogo(host);
         var loader = host.CreateObject("SceneLoader").AddComponent<SceneLoader>();
         loader.firstScene = Scenes.Game;
