@@ -1,5 +1,3 @@
-using Hopline.Platform;
-
 namespace Hopline.Platform.Tests;
 
 public sealed class DeviceShellTests
