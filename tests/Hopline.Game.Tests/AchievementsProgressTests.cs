@@ -130,8 +130,10 @@ public sealed class AchievementsProgressTests
         host.RunFrames(3000, GameFixture.Frame);
         Assert.True(bot.Runs >= 1, bot.Summary());
 
-        // Each finished run adds its bounces to both bounce counters.
+        // Each finished run adds its bounces to both bounce counters; the worn skin counts as played once.
         Assert.True(AchievementManager.CurrentState(3) > 0);
         Assert.Equal(AchievementManager.CurrentState(3), AchievementManager.CurrentState(4));
+        Assert.Equal(1, AchievementManager.CurrentState(15));
+        Assert.Equal([SkinContent.ClassicId], StoreController.instance!.savedData.playerItems);
     }
 }

@@ -5,42 +5,6 @@ namespace Hopline.Game.Tests;
 
 public sealed class GameControllerTests
 {
-    /// <summary>An ad network that always has its ads ready and records what it was asked to show.</summary>
-    private sealed class RecordingAds() : AdvertisingHandler(AdvertisingModules.AdMob)
-    {
-        public int InterstitialsShown { get; private set; }
-
-        public bool Reward { get; set; } = true;
-
-        public override void ShowBanner()
-        {
-        }
-
-        public override void HideBanner()
-        {
-        }
-
-        public override void DestroyBanner()
-        {
-        }
-
-        public override void RequestInterstitial()
-        {
-        }
-
-        public override void ShowInterstitial() => InterstitialsShown++;
-
-        public override bool IsInterstitialLoaded() => true;
-
-        public override void RequestRewardedVideo()
-        {
-        }
-
-        public override void ShowRewardedVideo(RewardedVideoCallback callback) => callback(Reward);
-
-        public override bool IsRewardedVideoLoaded() => true;
-    }
-
     /// <summary>A started run in which no frame has passed yet, so every score event comes from the test.</summary>
     private static GameController RunningGame(out GameHost host)
     {

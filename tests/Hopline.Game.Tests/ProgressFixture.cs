@@ -26,12 +26,13 @@ internal static class ProgressFixture
 {
     public static readonly DateTime Noon = new(2026, 3, 2, 12, 0, 0);
 
-    /// <summary>The long-lived managers and the game scene on <paramref name="folder"/>, one frame run.</summary>
-    public static GameHost LoadGame(string? folder, DateTime? clock = null)
+    /// <summary>The long-lived managers and the game scene on <paramref name="folder"/>, one frame run; <paramref name="prepare"/> runs first, on the new host.</summary>
+    public static GameHost LoadGame(string? folder, DateTime? clock = null, Action? prepare = null)
     {
         var host = new GameHost(new HostOptions { Seed = 1, DataFolder = folder });
         var now = clock ?? Noon;
         host.Time.DeviceClock = () => now;
+        prepare?.Invoke();
         GameScenes.Register(host);
         host.BeginBatch();
         GameScenes.CreateManagers(host);
@@ -48,6 +49,16 @@ internal static class ProgressFixture
         host.RunFrame(GameFixture.Frame);
     }
 
+    /// <summary>Comes back to the game at <paramref name="at"/> on the device clock: the game scene loads again.</summary>
+    public static void ReturnAt(this GameHost host, DateTime at)
+    {
+        host.Time.DeviceClock = () => at;
+        host.NextRun();
+    }
+
     public static AchievementManager.SaveContainer ReadAchievements(string folder) =>
         Serializer.BinaryDeserializeFromPath<AchievementManager.SaveContainer>(System.IO.Path.Combine(folder, AchievementManager.FILE_NAME));
+
+    public static StoreController.SaveData ReadStore(string folder) =>
+        Serializer.BinaryDeserializeFromPath<StoreController.SaveData>(System.IO.Path.Combine(folder, StoreController.FILE_NAME));
 }

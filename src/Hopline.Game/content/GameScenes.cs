@@ -19,7 +19,7 @@ public static class GameScenes
         host.RegisterScene(nameof(Scenes.Game), BuildGame);
     }
 
-    /// <summary>The managers that live across scene loads: tweens, audio, ads and the achievements.</summary>
+    /// <summary>The managers that live across scene loads: tweens, audio, ads, the achievements and the store.</summary>
     public static void CreateManagers(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -45,6 +45,11 @@ public static class GameScenes
         achievements.SurvivesLoads = true;
         achievements.AddComponent<AchievementManager>().database = AchievementContent.CreateDatabase();
         AchievementPopup.Build(host);
+
+        // After the achievements: skins link to their achievements when the store starts.
+        var store = host.CreateObject("StoreController");
+        store.SurvivesLoads = true;
+        store.AddComponent<StoreController>().storeData = SkinContent.CreateStoreSettings();
     }
 
     private static void BuildInit(GameHost host)
@@ -100,6 +105,7 @@ public static class GameScenes
         spawnController.disablerTransform = disabler.Transform;
 
         host.CreateObject("BGPlatformsController").AddComponent<BGPlatformsController>();
+        host.CreateObject("DailyReward").AddComponent<DailyReward>();
 
         var colors = host.CreateObject("ColorsController").AddComponent<ColorsController>();
         colors.platfromMaterial = LevelObjectTemplates.PlatformMaterial;
@@ -123,6 +129,7 @@ public static class GameScenes
         registry.spawnController = spawnController;
         registry.playerController = player;
         registry.hitEffectController = hitEffect;
+        registry.defaultTrailObject = player.trailTransform?.SceneObject;
         registry.musicEffectsMixer = GameAudio.MusicEffectsMixer;
     }
 

@@ -30,14 +30,8 @@ public static class PlayerTemplate
         collider.Radius = Radius;
         collider.Material = new PhysicsMaterial2D(Friction: 0f, Bounciness: 0f);
 
+        // The worn skin puts its graphics here when the run starts.
         var skinHolder = host.CreateObject("Skin", root.Transform);
-        var graphics = host.CreateObject("Graphics", skinHolder.Transform);
-        graphics.Layer = Layers.Player;
-        graphics.Transform.LocalScale = new Vec3(Radius * 2f);
-        var mesh = graphics.AddComponent<MeshRenderer>();
-        mesh.Mesh = MeshKind.Sphere;
-        mesh.SharedMaterial = BallMaterial;
-        var animator = BuildAnimator(graphics);
 
         var trail = host.CreateObject("Trail", root.Transform);
         var trailRenderer = trail.AddComponent<TrailRenderer>();
@@ -49,7 +43,6 @@ public static class PlayerTemplate
         var controller = root.AddComponent<PlayerController>();
         controller.rigidbodyRef = body;
         controller.gameController = gameController;
-        controller.animatorRef = animator;
         controller.skinHolder = skinHolder.Transform;
         controller.trailTransform = trail.Transform;
         controller.platformHitForce = PlatformHitForce;
@@ -60,9 +53,10 @@ public static class PlayerTemplate
         return controller;
     }
 
-    /// <summary>The ball squashes on every landing and springs back.</summary>
-    private static Animator BuildAnimator(SceneObject graphics)
+    /// <summary>The ball squashes on every landing and springs back; every skin's graphics carry it.</summary>
+    public static Animator AddSquashAnimator(SceneObject graphics)
     {
+        ArgumentNullException.ThrowIfNull(graphics);
         var animator = graphics.AddComponent<Animator>();
         animator.AddFloat("velocity");
         animator.AddTrigger("onHit");
@@ -78,16 +72,5 @@ public static class PlayerTemplate
         animator.AddAnyStateTransition(hit).If("onHit").CanTransitionToSelf = true;
         hit.AddTransition(idle).WithExitTime(1f);
         return animator;
-    }
-
-    private static Material BallMaterial
-    {
-        get
-        {
-            var material = new Material("Ball");
-            material.SetColor("_Color", new ColorRgba(1f, 0.97f, 0.9f));
-            material.SetFloat("_EmissiveStrengh", 0.8f);
-            return material;
-        }
     }
 }

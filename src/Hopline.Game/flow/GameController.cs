@@ -255,8 +255,16 @@ public sealed class GameController : Component
 
     protected override void OnStarted()
     {
-        currentCharacter = StoreController.GetProduct(Preferences.GetInt("LAST_SKIN_ID", 0));
-        playerController.InitiazeSkin(currentCharacter, true);
+        currentCharacter = StoreController.GetWornProduct();
+        if (currentCharacter is not null)
+        {
+            playerController.InitiazeSkin(currentCharacter, true);
+        }
+        else
+        {
+            Log.Error("[GameController]: The store has no skin to wear.");
+        }
+
         gameOverSound = currentCharacter?.gameOverSound ?? AudioController.Settings.sounds.gameOverSound;
         playedGames++;
         spawnController.LaunchOnInfiniteMode();

@@ -10,16 +10,126 @@ public sealed partial class PlayerController
     private CameraShake? cameraShake;
     private HitEffectController? hitEffectController;
 
-    /// <summary>Puts the worn skin on the character; at scene start it also plays the appear animation.</summary>
-    public void InitiazeSkin(StoreProduct? skin, bool startInitialization)
+    public ParticleEffect? playerAppearAbsopsionSparcsParticle;
+    public ParticleEffect? playerAppearCircleParticle;
+
+    /// <summary>The landing sounds of the worn skin, one drawn at random per landing.</summary>
+    public IReadOnlyList<AudioClip?> HitSounds => defaultHitSounds;
+
+    /// <summary>The worn skin's graphics object.</summary>
+    public Transform? GraphicsTransform => graphicsTransformRef;
+
+    /// <summary>Wears <paramref name="skin"/> now: the store calls it when the player picks an opened skin.</summary>
+    public static void SelectSkin(StoreProduct skin) => instance?.InitiazeSkin(skin, false);
+
+    /// <summary>
+    /// Puts a skin on the character: its graphics, how it turns, its bounce sounds, its hit effect and its
+    /// trail. At scene start it also recolours the appear effects and plays the appear animation; a change in
+    /// the menu keeps the ball's vertical speed and stops its drift and spin.
+    /// </summary>
+    public void InitiazeSkin(StoreProduct skin, bool startInitialization)
     {
-        rotationMode = skin?.rotationMode ?? RotationMode.Velocity;
-        rigidbodyRef.FreezeRotation = rotationMode == RotationMode.Velocity;
-        graphicsTransformRef = skinHolder is { ChildCount: > 0 } holder ? holder.GetChild(0) : null;
-        if (startInitialization)
+        ArgumentNullException.ThrowIfNull(skin);
+        if (!startInitialization && graphicsTransformRef is not null)
         {
-            StartTask(PlayerApperingCoroutine());
+            graphicsTransformRef.SceneObject.Destroy();
         }
+
+        transformRef.LocalRotation = Quaternion.Identity;
+        var graphics = skin.skinPrefab is { } prefab ? Host.Instantiate(prefab, skinHolder ?? transformRef) : Host.CreateObject("Graphics", skinHolder ?? transformRef);
+        graphics.Transform.LocalPosition = Vec3.Zero;
+        graphicsTransformRef = graphics.Transform;
+        animatorRef = graphics.GetComponent<Animator>();
+        rotationMode = skin.rotationMode;
+        defaultHitSounds = skin.hitSounds.Length > 0 ? skin.hitSounds : new AudioClip?[] { AudioController.Settings.sounds.defaultHitSound };
+        ApplyHitEffect(skin);
+        ApplyTrail(skin, startInitialization);
+
+        rigidbodyRef.AngularVelocity = 0f;
+        SetVelocity(0f, prevAxcelY);
+        rigidbodyRef.FreezeRotation = rotationMode == RotationMode.Velocity;
+        if (!startInitialization)
+        {
+            return;
+        }
+
+        var color = skin.hitEffectColor;
+        if (playerAppearAbsopsionSparcsParticle is not null)
+        {
+            playerAppearAbsopsionSparcsParticle.ColorOverLifetime = new ColorGradient(
+                [new GradientColorKey(color, 0f), new GradientColorKey(color, 1f)],
+                [new GradientAlphaKey(0f, 0f), new GradientAlphaKey(1f, 1f)]);
+        }
+
+        if (playerAppearCircleParticle is not null)
+        {
+            playerAppearCircleParticle.ColorOverLifetime = new ColorGradient(
+                [new GradientColorKey(color, 0f), new GradientColorKey(color, 1f)],
+                [new GradientAlphaKey(0.2f, 0f), new GradientAlphaKey(0.1f, 0.3f), new GradientAlphaKey(0f, 1f)]);
+        }
+
+        isFirstTapPerformed = false;
+        StartTask(PlayerApperingCoroutine());
+    }
+
+    /// <summary>The skin's own burst, or the shared default puff recoloured to the skin.</summary>
+    private void ApplyHitEffect(StoreProduct skin)
+    {
+        var controller = referenceController.hitEffectController;
+        if (skin.specialHitEffectPrefab is { } special)
+        {
+            if (Host.Instantiate(special).GetComponent<ParticleEffect>() is { } effect)
+            {
+                controller?.Init(effect);
+            }
+
+            return;
+        }
+
+        if (referenceController.defaultHitEffect is { } shared)
+        {
+            shared.ColorOverLifetime = new ColorGradient(
+                [new GradientColorKey(skin.hitEffectColor, 0f), new GradientColorKey(skin.hitEffectColor, 1f)],
+                [new GradientAlphaKey(1f, 0f), new GradientAlphaKey(0f, 1f)]);
+            controller?.Init(shared);
+        }
+    }
+
+    /// <summary>The skin's own trail, or the shared default one; either way exactly one trail is active.</summary>
+    private void ApplyTrail(StoreProduct skin, bool startInitialization)
+    {
+        if (!startInitialization && trailTransform is not null)
+        {
+            trailTransform.SetParent(null);
+            trailTransform.SceneObject.SetActive(false);
+
+            // A skin's own trail is a copy made for it: nothing wears it again.
+            if (usingCustomTrail)
+            {
+                trailTransform.SceneObject.Destroy();
+            }
+        }
+
+        if (skin.trailPrefab is { } prefab)
+        {
+            usingCustomTrail = true;
+            trailTransform = Host.Instantiate(prefab, transformRef).Transform;
+        }
+        else
+        {
+            usingCustomTrail = false;
+            trailTransform = referenceController.defaultTrailObject?.Transform ?? trailTransform;
+            trailTransform?.SetParent(transformRef, false);
+        }
+
+        if (trailTransform is not null)
+        {
+            trailTransform.LocalPosition = Vec3.Zero;
+            trailTransform.SceneObject.SetActive(true);
+            trailParticleSetuper = trailTransform.SceneObject.GetComponent<ParticleSetuper>();
+        }
+
+        trailParticleSetuper?.SetEmissionRate(0f);
     }
 
     public void OnPlayerDead(DeathReason deathReason)

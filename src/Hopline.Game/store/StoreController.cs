@@ -1,22 +1,63 @@
+using Hopline.Platform;
+
 namespace Tolvane;
 
-/// <summary>
-/// The store front the run needs: the product worn by the character and the count of games played per skin.
-/// The catalogue, ownership and save file come with the store itself; until then one default skin exists.
-/// </summary>
-[Hopline.Platform.ProcessStatics]
-public partial class StoreController
-{
-    // Not readonly: a fresh host starts them empty, as a new process would.
-#pragma warning disable IDE0044
-    private static List<StoreProduct> products = [new StoreProduct()];
-    private static Dictionary<int, int> playedGames = [];
-#pragma warning restore IDE0044
+public delegate void StoreCallback(StoreProduct product);
 
-    /// <summary>The product with <paramref name="id"/>, or the first skin for an unknown id.</summary>
-    public static StoreProduct GetProduct(int id)
+/// <summary>
+/// The keeper of the skin catalogue and of what the player owns: answers catalogue queries by id, performs
+/// unlocks, records which skins were played, and keeps the ownership record in "StoreData.dat". Ownership only
+/// grows. It lives for the whole application and is created after the achievement manager, since skins link
+/// to their achievements when it starts.
+/// </summary>
+[ProcessStatics]
+public sealed partial class StoreController : Component
+{
+    public const string FILE_NAME = "StoreData.dat";
+
+    /// <summary>The preference holding the id of the worn skin.</summary>
+    public const string LAST_SKIN_ID = "LAST_SKIN_ID";
+
+    private const string LogPrefix = "[Store]: ";
+
+    #pragma warning disable IDE1006 // The singleton keeps the name every manager of the game uses.
+    public static StoreController? instance { get; private set; }
+    #pragma warning restore IDE1006
+
+    /// <summary>Raised after each unlock with the unlocked product.</summary>
+    public static event StoreCallback? onChange;
+
+    public StoreSettings storeData = new();
+    public SaveData savedData = new();
+
+    private bool isRequiredSave;
+
+    public bool IsRequiredSave => isRequiredSave;
+
+    /// <summary>The catalogue itself, in authored order.</summary>
+    public static StoreProduct[] GetProducts() => instance?.storeData.products ?? [];
+
+    public static int GetProductsAmount() => GetProducts().Length;
+
+    /// <summary>A new array of the products offered in the store, in catalogue order.</summary>
+    public static StoreProduct[] GetActiveProducts()
     {
-        foreach (var product in products)
+        var active = new List<StoreProduct>();
+        foreach (var product in GetProducts())
+        {
+            if (product.IsActive())
+            {
+                active.Add(product);
+            }
+        }
+
+        return [.. active];
+    }
+
+    /// <summary>The first product with <paramref name="id"/>, or null.</summary>
+    public static StoreProduct? GetProduct(int id)
+    {
+        foreach (var product in GetProducts())
         {
             if (product.id == id)
             {
@@ -24,10 +65,156 @@ public partial class StoreController
             }
         }
 
-        return products[0];
+        return null;
     }
 
-    public static void PlaySkin(int id) => playedGames[id] = playedGames.GetValueOrDefault(id) + 1;
+    /// <exception cref="InvalidCastException">The product with that id is of another kind.</exception>
+    public static T? GetProduct<T>(int id)
+        where T : StoreProduct => GetProduct(id) switch
+        {
+            null => null,
+            T match => match,
+            var other => throw new InvalidCastException($"Product {id} is a {other.GetType().Name}, not a {typeof(T).Name}."),
+        };
 
-    public static int GamesPlayedWith(int id) => playedGames.GetValueOrDefault(id);
+    /// <summary>The skin to wear: the one stored under "LAST_SKIN_ID" while it is opened, else the first opened skin.</summary>
+    public static StoreProduct? GetWornProduct()
+    {
+        if (GetProduct(Preferences.GetInt(LAST_SKIN_ID, 0)) is { } worn && worn.IsOpened())
+        {
+            return worn;
+        }
+
+        foreach (var product in GetProducts())
+        {
+            if (product.IsOpened())
+            {
+                return product;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Products whose own opened state is true; a default skin counts even if never recorded.</summary>
+    public static int BoughtProductsAmount()
+    {
+        int amount = 0;
+        foreach (var product in GetProducts())
+        {
+            if (product.IsOpened())
+            {
+                amount++;
+            }
+        }
+
+        return amount;
+    }
+
+    public static void BuyProduct(int id)
+    {
+        if (GetProduct(id) is { } product)
+        {
+            BuyProduct(product);
+        }
+    }
+
+    /// <summary>Unlocks the product if its own check allows, records it once and saves at once.</summary>
+    public static void BuyProduct(StoreProduct product)
+    {
+        ArgumentNullException.ThrowIfNull(product);
+        if (instance is null || !product.Check())
+        {
+            return;
+        }
+
+        instance.Unlock(product);
+    }
+
+    /// <summary>Unlocks without the check, once: a product already recorded changes nothing.</summary>
+    public static void OpenProduct(int id)
+    {
+        if (instance is null || GetProduct(id) is not { } product || instance.savedData.boughtItems.Contains(id))
+        {
+            return;
+        }
+
+        instance.Unlock(product);
+    }
+
+    public static bool HasProduct(int id) => instance is not null && instance.savedData.boughtItems.Contains(id);
+
+    /// <summary>Records a skin played in a finished run; the first time for each skin counts towards 15, 16 and 17.</summary>
+    public static void PlaySkin(int id)
+    {
+        if (instance is null || instance.savedData.playerItems.Contains(id))
+        {
+            return;
+        }
+
+        instance.savedData.playerItems.Add(id);
+        instance.isRequiredSave = true;
+        AchievementManager.IncrementProgress(15, 1);
+        AchievementManager.IncrementProgress(16, 1);
+        AchievementManager.IncrementProgress(17, 1);
+    }
+
+    public void Save()
+    {
+        Serializer.SerializeToPDP(savedData, FILE_NAME);
+        isRequiredSave = false;
+    }
+
+    public void Load() => savedData = SaveFileGuard.Load<SaveData>(FILE_NAME, LogPrefix);
+
+    protected override void OnCreated()
+    {
+        instance = this;
+        foreach (var product in storeData.products)
+        {
+            product.RestoreSpecialFields();
+            product.Init();
+        }
+
+        Load();
+        SceneLoader.OnSceneChanged += OnSceneChanged;
+    }
+
+    protected override void OnAppFocus(bool focus)
+    {
+        if (!focus)
+        {
+            SaveIfRequired();
+        }
+    }
+
+    protected override void OnAppQuit() => SaveIfRequired();
+
+    protected override void OnDestroyed()
+    {
+        SceneLoader.OnSceneChanged -= OnSceneChanged;
+        Save();
+    }
+
+    private void Unlock(StoreProduct product)
+    {
+        product.Buy();
+        if (!savedData.boughtItems.Contains(product.id))
+        {
+            savedData.boughtItems.Add(product.id);
+        }
+
+        onChange?.Invoke(product);
+        Save();
+    }
+
+    private void OnSceneChanged() => SaveIfRequired();
+
+    private void SaveIfRequired()
+    {
+        if (isRequiredSave)
+        {
+            Save();
+        }
+    }
 }

@@ -90,6 +90,20 @@ public static class SynthSounds
         .Noise(0f, 1f, 0.15f, Envelope.Swell(0.05f, 0.3f), 1800f, seed: 31)
         .ToClip("scream", 0.6f);
 
+    /// <summary>A pitched landing for a skin's own set: a pluck at <paramref name="midi"/> over a soft tick; sets of notes make a tune of the bounces.</summary>
+    public static AudioClip PitchedBounce(float midi, Waveform waveform) => new SoundBuilder(0.22f)
+        .Tone(0f, 0.2f, SoundBuilder.Note(midi), waveform, 1f, Envelope.Pluck(0.18f))
+        .Tone(0f, 0.1f, SoundBuilder.Note(midi + 12f), Waveform.Sine, 0.25f, Envelope.Pluck(0.08f))
+        .Noise(0f, 0.015f, 0.25f, Envelope.Pluck(0.012f), 4000f, seed: 13)
+        .ToClip("bounce " + midi.ToString(System.Globalization.CultureInfo.InvariantCulture), 0.6f);
+
+    /// <summary>A long falling sweep with echoes: a skin's own end of the run.</summary>
+    public static AudioClip FallingSweep(float fromHz, float toHz, Waveform waveform) => new SoundBuilder(1.2f)
+        .Chirp(0f, 0.9f, fromHz, toHz, waveform, 0.7f, new Envelope(0.01f, 0.7f, 0.2f, 0.2f))
+        .Chirp(0f, 0.9f, fromHz * 1.5f, toHz * 1.5f, Waveform.Sine, 0.25f, new Envelope(0.01f, 0.6f, 0.1f, 0.2f))
+        .Echo(0.15f, 0.3f)
+        .ToClip("falling sweep", 0.65f);
+
     /// <summary>A short, dry tick for buttons and toggles.</summary>
     public static AudioClip Click() => new SoundBuilder(0.05f)
         .Tone(0f, 0.035f, 1800f, Waveform.Sine, 0.8f, Envelope.Pluck(0.03f))

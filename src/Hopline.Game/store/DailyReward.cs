@@ -1,0 +1,75 @@
+using System.Globalization;
+using Hopline.Platform;
+using Tolvane;
+
+namespace Hopline.Game;
+
+/// <summary>
+/// Counts the days the player comes back: at most once per reward period it advances a day index that cycles
+/// through <see cref="daysCount"/> days and hands it to the days-in-a-row achievements. Staying away for more
+/// than two periods starts the count over. It runs once each time the game scene loads, on the device clock.
+/// </summary>
+public sealed class DailyReward : Component
+{
+    public const string PREFS_LAST_DATE = "dailyRewardDate";
+    public const string PREFS_LAST_STATE = "dailyRewardState";
+
+    public int rewardDelay = 86400;
+    public int daysCount = 7;
+
+    /// <summary>Breaks the streak when the last reward is more than two periods old (or was never given).</summary>
+    public void Initialize()
+    {
+        double last = LastDate();
+        double now = TimeUtils.GetCurrentUnixTimestamp();
+        if (last + rewardDelay <= now && now > last + (2.0 * rewardDelay))
+        {
+            SetDate("0");
+            SetState(-1);
+        }
+    }
+
+    public bool HasReward() => LastDate() + rewardDelay <= TimeUtils.GetCurrentUnixTimestamp();
+
+    public int GetNextState() => (Preferences.GetInt(PREFS_LAST_STATE, -1) + 1) % daysCount;
+
+    public int GetCurrentState() => Preferences.GetInt(PREFS_LAST_STATE, -1) % daysCount;
+
+    /// <summary>Grants the day when it is due: the next index and the time now are stored.</summary>
+    public void GetReward()
+    {
+        double now = TimeUtils.GetCurrentUnixTimestamp();
+        if (now >= LastDate() + rewardDelay)
+        {
+            SetState(GetNextState());
+            SetDate(now.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    public void SetState(int state) => Preferences.SetInt(PREFS_LAST_STATE, state);
+
+    public void SetDate(string timestamp) => Preferences.SetString(PREFS_LAST_DATE, timestamp);
+
+    protected override void OnCreated()
+    {
+        Initialize();
+        if (!HasReward())
+        {
+            return;
+        }
+
+        int next = GetNextState();
+        Log.Info("[DailyReward]: " + next.ToString(CultureInfo.InvariantCulture));
+        AchievementManager.SetProgress(11, next);
+        AchievementManager.SetProgress(19, next);
+        AchievementManager.SetProgress(20, next);
+        GetReward();
+    }
+
+    /// <summary>
+    /// The time of the last reward; text that is not a finite number counts as never, so a damaged entry is
+    /// replaced at once instead of holding the reward back for ever.
+    /// </summary>
+    private static double LastDate() =>
+        double.TryParse(Preferences.GetString(PREFS_LAST_DATE, "0"), NumberStyles.Float, CultureInfo.InvariantCulture, out double last) && double.IsFinite(last) ? last : 0.0;
+}
