@@ -9,6 +9,7 @@ internal static class Program
         ["tween"] = ("one pass over 500 running tweens (time and allocations per pass)", TweenPassBenchmark.Run),
         ["level"] = ("one line of generation from the authored levels, and one pooled column taken and returned", LevelGenerationBenchmark.Run),
         ["objects"] = ("whole host frames of a level in motion: pooled columns, runs, mobs, moving groups, bobbing background, recycler (median cost, bytes per frame)", LevelObjectsBenchmark.Run),
+        ["game"] = ("whole frames of the headless game under autoplay: steady play and scene reloads apart (median, p95, max frame time, bytes per frame)", GameFrameBenchmark.Run),
         ["saves"] = ("save and load of the store's record, on disk and in memory", SaveLoadBenchmarks.Run),
         ["render"] = ("the window's frame: the demo scene with 200 columns and 500 particles at 1280x720 (median frame time and bytes per frame; needs a display)", RenderFrameBenchmark.Run),
         ["ui"] = ("the UI's hover hit test over a store-sized tree, and a changing score's layout", UiBenchmark.Run),
