@@ -50,6 +50,29 @@ public sealed class ObjectsMovementTests
     }
 
     [Fact]
+    public void GroupCutShortByASceneReloadDoesNotHoldBackTheNextOne()
+    {
+        var scene = new ObjectsScene();
+        scene.Host.RegisterScene("Level", host =>
+        {
+            host.BeginBatch();
+            var manager = host.CreateObject("Pools").AddComponent<PoolManager>();
+            LevelObjectTemplates.AddPools(manager.pools);
+            host.EndBatch();
+        });
+        Moving(0f).Init(new MovingPlatformSpawnSettings(2, 2));
+        scene.Host.LoadScene("Level");
+
+        var settings = new MovingPlatformSpawnSettings(2, 2);
+        var first = Moving(10f);
+        first.Init(settings);
+        var second = Moving(11f);
+        second.Init(settings);
+
+        Assert.True(first.active && second.active);
+    }
+
+    [Fact]
     public void GroupKeepsItsShapeSweepingTheRoomAndBack()
     {
         var scene = new ObjectsScene();

@@ -93,6 +93,9 @@ public sealed class MovingPlatformBehaviour : Component
         isFirstPlarform = false;
     }
 
+    /// <summary>A column that goes with its scene (a replay) while its group was still being placed leaves the group.</summary>
+    protected override void OnDestroyed() => currentlySpawningMovingPlatform.Remove(this);
+
     private static SceneObject? Take(string poolName, float x) =>
         PoolManager.GetPoolByName(poolName)?.GetPooledObject(new Vec3(x, GuideLineHeight, 0f), true);
 }
