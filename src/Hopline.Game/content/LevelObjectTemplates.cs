@@ -174,11 +174,14 @@ public static class LevelObjectTemplates
         Add(pools, PoolNames.CanyonPassedTrigger, CanyonPassedTrigger, 3);
         Add(pools, PoolNames.FlyingCliff, FlyingCliff, 3);
         Add(pools, PoolNames.LevelBorder, LevelBorder, 3);
-        Add(pools, PoolNames.ComboTrigger, ComboTrigger, 12);
+        // Combo zones: the marks standing over the combo lines in view (every line of a jump run is one) plus the fired
+        // zones that linger three seconds after each combo hit; long combo streaks keep about fifteen in use at once.
+        Add(pools, PoolNames.ComboTrigger, ComboTrigger, 24);
         Add(pools, PoolNames.SpikesBreakParticle, SpikesBreakParticle, 6);
         Add(pools, PoolNames.CoinPickUpParticle, CoinPickUpParticle, 4);
         Add(pools, PoolNames.CoinPickUpRelaxParticle, CoinPickUpRelaxParticle, 4);
-        Add(pools, PoolNames.ComboColumnHitParticle, ComboColumnHitParticle, 6);
+        // One burst per combo hit, each alive 1.2 s; a ball skimming a run of combo columns fires one per column.
+        Add(pools, PoolNames.ComboColumnHitParticle, ComboColumnHitParticle, 10);
         Add(pools, PoolNames.PowerUpsPickUp, PowerUpsPickUp, 4);
         Add(pools, PoolNames.LeftGuideline, LeftGuideline, 4);
         Add(pools, PoolNames.CentralGuideline, CentralGuideline, 4);
