@@ -5,22 +5,33 @@ using Tolvane;
 namespace Hopline.Game;
 
 /// <summary>
-/// Plays the game through a player's inputs only: it looks at the columns on screen, predicts where the ball
-/// comes down with and without a dive, and taps at the moment that lands it where the run goes on longest.
-/// It starts runs with a tap on the main page and plays again through the Replay button after each game over, and keeps the session's tally.
+/// Plays the game through a player's inputs only: it looks at the columns on screen, works out where the ball
+/// comes down with and without a dive, and taps at the moment that brings the ball down on the middle of the column
+/// the run goes on longest from. It starts runs with a tap on the main page and plays again through the Replay button
+/// after each game over, and keeps the session's tally.
 /// </summary>
 public sealed class AutoplayBot : Component
 {
-    private const float Gravity = 9.81f;
-    private const float StepTime = 1f / 120f;
-    private const float MaxFlightTime = 3f;
     private const int PlanDepth = 3;
     private const float RestartDelay = 1f;
 
+    /// <summary>How far from a column's middle a landing may be and still stay clear of what stands beside it.</summary>
+    private const float SafeOffset = 0.2f;
+
+    /// <summary>Height above a column's top the ball must pass at, for a dive onto it to have room.</summary>
+    private const float DiveRoom = 0.3f;
+
     private readonly ColumnMap columns = new();
+    private readonly int[,] divedValues = new int[ColumnMap.Capacity, PlanDepth];
+    private readonly long[,] divedStamps = new long[ColumnMap.Capacity, PlanDepth];
+    private long planStamp;
     private bool wasActive;
     private float gameOverAt = -1f;
-    private int targetColumn = int.MinValue;
+    private float lastStepTime;
+    private bool tappedThisFlight;
+    private bool nextBounceKeepsDiveInertia;
+    private float previousVy;
+    private Rules rules;
 
     public long Frames { get; private set; }
 
@@ -50,6 +61,9 @@ public sealed class AutoplayBot : Component
     /// <summary>The one-line tally printed when an autoplay session ends; power-ups and portals are the saved totals.</summary>
     public string Summary() => string.Create(CultureInfo.InvariantCulture,
         $"autoplay: frames={Frames} runs={Runs} best={Best} maxX={MaxX:0.#} deaths=falling:{FallingDeaths},spikes:{SpikeDeaths},mob:{MobDeaths} maxCombo={MaxCombo} powerups={AchievementManager.CurrentState(21)} portals={AchievementManager.CurrentState(18)} errors={Log.ErrorCount}");
+
+    // The moment of the last physics step tells how many steps pass before a tap made now takes effect.
+    protected override void OnPhysicsStep() => lastStepTime = Time.CurrentTime;
 
     protected override void OnFrame()
     {
@@ -93,7 +107,7 @@ public sealed class AutoplayBot : Component
             return;
         }
 
-        columns.Refresh();
+        TrackBounces();
         Steer(player);
     }
 
@@ -108,7 +122,8 @@ public sealed class AutoplayBot : Component
             Runs++;
             Best = Math.Max(Best, game.CurrentScore);
             gameOverAt = Time.UnscaledTime;
-            targetColumn = int.MinValue;
+            tappedThisFlight = false;
+            nextBounceKeepsDiveInertia = false;
             switch (game.LastDeathReason)
             {
                 case DeathReason.Falling:
@@ -126,62 +141,69 @@ public sealed class AutoplayBot : Component
         wasActive = active;
     }
 
+    /// <summary>
+    /// A dive keeps some of its forward push for the plain bounce after the one it ends in; the bot remembers whether
+    /// the flight it is in began with such a bounce, seeing each bounce as the ball turning upwards.
+    /// </summary>
+    private void TrackBounces()
+    {
+        float vy = PlayerController.Velocity.Y;
+        if (previousVy <= 0f && vy > 0f)
+        {
+            nextBounceKeepsDiveInertia = tappedThisFlight;
+            tappedThisFlight = false;
+        }
+
+        previousVy = vy;
+    }
+
     private void Steer(PlayerController player)
     {
         var state = PlayerController.CurrentState;
-        if (state == PlayerController.State.Accelerating || player.IsTaped)
+        if (state == PlayerController.State.Accelerating || player.IsTaped || PlayerController.IsBoosterActive)
         {
             return;
         }
+
+        rules = new Rules(player, -Host.Physics.Gravity.Y);
+        columns.Refresh(rules.Protected);
+        planStamp++;
 
         var p = PlayerController.Position;
         var v = PlayerController.Velocity;
         var ball = new Flight(p.X, p.Y, v.X, v.Y);
         bool jumpState = state == PlayerController.State.HittedJumpPlatform;
-        var protection = new Protection(player.IsShieldActive, player.Combo >= 10);
-        float speed = player.SpeedCoef;
+        float inertia = nextBounceKeepsDiveInertia ? rules.DiveInertia : 1f;
 
-        // Plan: the landing the run survives longest after, without a dive or with a dive onto a column passed over.
+        // Plan: the landing the run survives longest after (a combo column breaks ties), without a dive or with a
+        // dive onto a column the arc passes over.
         var natural = Land(ball);
-        int bestValue = natural.Column is { } c ? 1 + Value(c, Bounce(player, c, dived: false, jumpState, speed), PlanDepth - 1, protection, player, speed) : 0;
-        if (natural.Column is { } safeNatural && !columns.IsSafe(safeNatural, protection))
+        int bestScore = -1;
+        if (IsSafe(natural))
         {
-            bestValue = 0;
+            bestScore = (2 * (1 + Value(BounceNatural(natural, inertia), PlanDepth - 1))) + Combo(natural.Column);
         }
 
-        int bestColumn = int.MinValue;
-        float diveSpeed = player.tapForceY * (jumpState ? 1.5f : 1f) * speed;
-        foreach (int column in columns.PassedOver(ball, natural.Time, PlanDepth))
+        int target = -1;
+        foreach (int column in PassedOver(ball, natural.Time, 0))
         {
-            if (!columns.IsSafe(column, protection))
+            int score = (2 * (1 + DivedValue(column, PlanDepth - 1))) + Combo(column);
+            if (score > bestScore)
             {
-                continue;
-            }
-
-            int value = 1 + Value(column, Bounce(player, column, dived: true, jumpState, speed), PlanDepth - 1, protection, player, speed);
-            if (value > bestValue || (value == bestValue && bestColumn != int.MinValue && column > bestColumn))
-            {
-                bestValue = value;
-                bestColumn = column;
+                bestScore = score;
+                target = column;
             }
         }
 
-        targetColumn = bestColumn;
-        if (targetColumn == int.MinValue)
-        {
-            return;
-        }
-
-        // Dive now if the dive comes down on the chosen column, a little left of its centre for margin.
-        var dive = Land(new Flight(p.X + (v.X * Time.DeltaTime), p.Y + (v.Y * Time.DeltaTime), v.X, -diveSpeed));
-        if (dive.Column == targetColumn && dive.X <= targetColumn + 0.2f)
+        if (target >= 0 && DiveNowIsBest(ball, target, jumpState))
         {
             Tap();
+            tappedThisFlight = true;
         }
     }
 
-    /// <summary>How many more safe landings the run can make from a bounce off <paramref name="column"/>.</summary>
-    private int Value(int column, Flight bounce, int depth, Protection protection, PlayerController player, float speed)
+    /// <summary>How many more safe landings the run can make from <paramref name="flight"/>, looking <paramref name="depth"/> landings ahead.</summary>
+    private int Value(Flight flight, int depth)
     {
         if (depth <= 0)
         {
@@ -189,99 +211,288 @@ public sealed class AutoplayBot : Component
         }
 
         int best = 0;
-        var natural = Land(bounce);
-        if (natural.Column is { } c && columns.IsSafe(c, protection))
+        var natural = Land(flight);
+        if (IsSafe(natural))
         {
-            best = 1 + Value(c, Bounce(player, c, dived: false, jumpState: columns.IsJump(column), speed), depth - 1, protection, player, speed);
+            best = 1 + Value(BounceNatural(natural, 1f), depth - 1);
         }
 
-        foreach (int next in columns.PassedOver(bounce, natural.Time, depth))
+        foreach (int column in PassedOver(flight, natural.Time, PlanDepth - depth))
         {
-            if (best > depth - 1)
+            if (best >= depth)
             {
                 break;
             }
 
-            if (columns.IsSafe(next, protection))
+            best = Math.Max(best, 1 + DivedValue(column, depth - 1));
+        }
+
+        return best;
+    }
+
+    /// <summary><see cref="Value"/> after a dive that comes down on the middle of <paramref name="column"/>; the same for every arc, so kept per plan.</summary>
+    private int DivedValue(int column, int depth)
+    {
+        if (depth <= 0)
+        {
+            return 0;
+        }
+
+        if (divedStamps[column, depth] != planStamp)
+        {
+            divedStamps[column, depth] = planStamp;
+            var c = columns[column];
+            divedValues[column, depth] = Value(BounceDived(c), depth);
+        }
+
+        return divedValues[column, depth];
+    }
+
+    private int Combo(int column) => columns[column].IsCombo ? 1 : 0;
+
+    /// <summary>The ball leaving a column it came down on without a dive.</summary>
+    private Flight BounceNatural(Landing landing, float inertia)
+    {
+        var c = columns[landing.Column];
+        float y = c.Top + PlayerTemplate.Radius;
+        return c.IsJump
+            ? new Flight(landing.X, y, rules.JumpForce.X * inertia * rules.Speed, rules.JumpForce.Y)
+            : new Flight(landing.X, y, rules.HitForce.X * inertia * rules.Speed, rules.HitForce.Y);
+    }
+
+    /// <summary>The ball leaving the middle of a column it dived onto.</summary>
+    private Flight BounceDived(Column c)
+    {
+        float y = c.Top + PlayerTemplate.Radius;
+        return c.IsJump
+            ? new Flight(c.Centre, y, rules.JumpForce.X * rules.DiveInertia * rules.Speed, rules.JumpForce.Y)
+            : new Flight(c.Centre, y, rules.HitForce.X * rules.DiveCoef.X * rules.Speed, rules.HitForce.Y * rules.DiveCoef.Y);
+    }
+
+    /// <summary>
+    /// Whether a tap made now brings the ball down on <paramref name="target"/> safely and nearer its middle than a tap
+    /// one frame later would. A tap is read in the next frame and applied in the physics step after that.
+    /// </summary>
+    private bool DiveNowIsBest(Flight ball, int target, bool jumpState)
+    {
+        float diveSpeed = rules.TapForce * (jumpState ? 1.5f : 1f) * rules.Speed;
+        float frame = Time.DeltaTime;
+        float pending = Math.Clamp(Time.CurrentTime - lastStepTime, 0f, GameClock.FixedDeltaTime);
+        int stepsBefore = (int)MathF.Floor((pending + frame + 1e-6f) / GameClock.FixedDeltaTime);
+        float nextPending = pending + frame - (stepsBefore * GameClock.FixedDeltaTime);
+        int stepsBeforeNext = (int)MathF.Floor((nextPending + frame + 1e-6f) / GameClock.FixedDeltaTime);
+
+        var now = Land(ball.Steps(stepsBefore, rules.Gravity).Dive(diveSpeed));
+        if (now.Column != target || !IsSafe(now))
+        {
+            return false;
+        }
+
+        var later = Land(ball.Steps(stepsBefore + stepsBeforeNext, rules.Gravity).Dive(diveSpeed));
+        return later.Column != target || !IsSafe(later) || MathF.Abs(now.Offset) <= MathF.Abs(later.Offset);
+    }
+
+    /// <summary>
+    /// Where <paramref name="flight"/> first meets a column: a landing on its top, or a side hit or a fall (no column).
+    /// The arc is the physics step's: positions at step ends, contact found at the first step end after the ball
+    /// reaches the top.
+    /// </summary>
+    private Landing Land(Flight flight)
+    {
+        float radius = PlayerTemplate.Radius;
+        float fallTime = flight.TimeDownTo(Layout.FallHeight, rules.Gravity);
+        float bestTime = fallTime;
+        var best = new Landing(-1, flight.XAt(fallTime), fallTime, 0f);
+        for (int i = 0; i < columns.Count; i++)
+        {
+            var c = columns[i];
+            float w = flight.Vx - c.Drift;
+            float relative = flight.X - c.Centre;
+            float reach = 0.5f + radius;
+            float enter;
+            float leave;
+            if (w > 1e-4f)
             {
-                best = Math.Max(best, 1 + Value(next, Bounce(player, next, dived: true, jumpState: false, speed), depth - 1, protection, player, speed));
+                enter = (-reach - relative) / w;
+                leave = (reach - relative) / w;
+            }
+            else if (w < -1e-4f)
+            {
+                enter = (reach - relative) / w;
+                leave = (-reach - relative) / w;
+            }
+            else if (MathF.Abs(relative) < reach)
+            {
+                enter = 0f;
+                leave = float.MaxValue;
+            }
+            else
+            {
+                continue;
+            }
+
+            if (leave < 0f || enter >= bestTime)
+            {
+                continue;
+            }
+
+            enter = MathF.Max(enter, 0f);
+            float top = c.Top + radius;
+            if (flight.YAt(enter, rules.Gravity) < top)
+            {
+                // Below the top when it reaches the column: it strikes the side.
+                bestTime = enter;
+                best = new Landing(-1, flight.XAt(enter), enter, 0f);
+                continue;
+            }
+
+            float down = flight.TimeDownTo(top, rules.Gravity);
+            float contact = MathF.Ceiling((down / GameClock.FixedDeltaTime) - 1e-4f) * GameClock.FixedDeltaTime;
+            if (down <= leave && contact < bestTime)
+            {
+                bestTime = contact;
+                float x = flight.XAt(contact);
+                best = new Landing(i, x, contact, x - (c.Centre + (c.Drift * contact)));
             }
         }
 
         return best;
     }
 
-    /// <summary>The ball leaving <paramref name="column"/> after a landing, by the bounce rules.</summary>
-    private Flight Bounce(PlayerController player, int column, bool dived, bool jumpState, float speed)
+    /// <summary>A landing on a column that does not end the run, on its middle or on a run of same-height columns that carries on.</summary>
+    private bool IsSafe(Landing landing)
     {
-        float top = columns.TopOf(column) + PlayerTemplate.Radius;
-        if (columns.IsJump(column) || (jumpState && !dived))
+        if (landing.Column < 0)
         {
-            return new Flight(column, top, player.jumpPlatfromForce.X * speed, player.jumpPlatfromForce.Y);
+            return false;
         }
 
-        return dived
-            ? new Flight(column, top, player.platformHitForce.X * player.axcelHitCoefX * speed, player.platformHitForce.Y * player.axcelHitCoefY)
-            : new Flight(column, top, player.platformHitForce.X * speed, player.platformHitForce.Y);
+        var c = columns[landing.Column];
+        if (c.Hazard)
+        {
+            return false;
+        }
+
+        if (MathF.Abs(landing.Offset) <= SafeOffset)
+        {
+            return true;
+        }
+
+        // Off the middle the ball overlaps the neighbour on that side; it must be the same run carrying on.
+        int side = landing.Offset > 0f ? landing.Column + 1 : landing.Column - 1;
+        if (side < 0 || side >= columns.Count)
+        {
+            return false;
+        }
+
+        var next = columns[side];
+        return !next.Hazard && MathF.Abs(MathF.Abs(next.Centre - c.Centre) - 1f) < 0.05f && MathF.Abs(next.Top - c.Top) < 0.01f
+            && MathF.Abs(landing.Offset) < 1f - SafeOffset;
     }
 
-    /// <summary>Steps the ball's arc until it comes down on a column top, hits a side, or falls out.</summary>
-    private Landing Land(Flight flight)
+    /// <summary>
+    /// The safe columns ahead that <paramref name="flight"/> passes over with room to dive onto, before it lands at
+    /// <paramref name="until"/>; each planning level has its own buffer, since deeper plans run while a shallower list is walked.
+    /// </summary>
+    private ReadOnlySpan<int> PassedOver(Flight flight, float until, int level)
     {
-        float x = flight.X;
-        float y = flight.Y;
-        float vy = flight.Vy;
-        for (float t = 0f; t < MaxFlightTime; t += StepTime)
+        var buffer = columns.Buffer(level);
+        int count = 0;
+        for (int i = 0; i < columns.Count && count < buffer.Length; i++)
         {
-            float nx = x + (flight.Vx * StepTime);
-            float nvy = vy - (Gravity * StepTime);
-            float ny = y + (((vy + nvy) * 0.5f) * StepTime);
-            int column = (int)MathF.Round(nx);
-            if (columns.IsSolid(column))
+            var c = columns[i];
+            float w = flight.Vx - c.Drift;
+            if (c.Hazard || w <= 1e-4f)
             {
-                float top = columns.TopOf(column) + PlayerTemplate.Radius;
-                if (ny <= top)
-                {
-                    // Coming down from above is a landing; arriving below the top is a side hit.
-                    return y >= top - 0.05f && nvy < 0f ? new Landing(column, nx, t) : new Landing(null, nx, t);
-                }
+                continue;
             }
 
-            if (ny < -2f)
+            float over = (c.Centre - flight.X) / w;
+            if (over > 0f && over < until && flight.YAt(over, rules.Gravity) > c.Top + PlayerTemplate.Radius + DiveRoom)
             {
-                return new Landing(null, nx, t);
+                buffer[count++] = i;
             }
-
-            x = nx;
-            y = ny;
-            vy = nvy;
         }
 
-        return new Landing(null, x, MaxFlightTime);
+        return buffer.AsSpan(0, count);
     }
 
     private void Tap() => Host.Input.QueueTap(new Vec2(Host.Input.ScreenSize.X * 0.5f, Host.Input.ScreenSize.Y * 0.75f));
 
-    private readonly record struct Flight(float X, float Y, float Vx, float Vy);
+    private static class Layout
+    {
+        /// <summary>The character is lost once it falls below this height.</summary>
+        public const float FallHeight = -2f;
+    }
 
-    private readonly record struct Landing(int? Column, float X, float Time);
+    /// <summary>The ball's bounce and dive rules as the character has them now.</summary>
+    private readonly struct Rules(PlayerController player, float gravity)
+    {
+        public readonly float Gravity = gravity;
+        public readonly float Speed = player.SpeedCoef;
+        public readonly Vec2 HitForce = player.platformHitForce;
+        public readonly Vec2 JumpForce = player.jumpPlatfromForce;
+        public readonly Vec2 DiveCoef = new(player.axcelHitCoefX, player.axcelHitCoefY);
+        public readonly float DiveInertia = ((player.axcelHitCoefX - 1f) * 0.5f) + 1f;
+        public readonly float TapForce = player.tapForceY;
+        public readonly bool Protected = player.IsShieldActive || player.Combo >= 10;
+    }
 
-    private readonly record struct Protection(bool Shield, bool HighCombo);
+    /// <summary>
+    /// A flight under gravity as the physics steps it: <see cref="Vy"/> is the velocity before the next step's gravity,
+    /// and positions at step ends lie on a parabola whose start velocity is half a step's gravity lower.
+    /// </summary>
+    private readonly record struct Flight(float X, float Y, float Vx, float Vy)
+    {
+        public float XAt(float t) => X + (Vx * t);
 
-    /// <summary>The level columns on screen by their x, refreshed each frame from the column pools.</summary>
+        public float YAt(float t, float g) => Y + ((Vy - (g * GameClock.FixedDeltaTime * 0.5f)) * t) - (0.5f * g * t * t);
+
+        /// <summary>When the falling ball reaches <paramref name="height"/>; 0 when it is already below and falling.</summary>
+        public float TimeDownTo(float height, float g)
+        {
+            float vy = Vy - (g * GameClock.FixedDeltaTime * 0.5f);
+            float discriminant = (vy * vy) + (2f * g * (Y - height));
+            return discriminant <= 0f ? 0f : MathF.Max(0f, (vy + MathF.Sqrt(discriminant)) / g);
+        }
+
+        /// <summary>The flight after <paramref name="steps"/> physics steps.</summary>
+        public Flight Steps(int steps, float g)
+        {
+            float t = steps * GameClock.FixedDeltaTime;
+            return new Flight(XAt(t), YAt(t, g), Vx, Vy - (g * t));
+        }
+
+        public Flight Dive(float speed) => this with { Vy = -speed };
+    }
+
+    private readonly record struct Landing(int Column, float X, float Time, float Offset);
+
+    private readonly record struct Column(float Centre, float Top, float Drift, bool IsJump, bool IsCombo, bool Hazard);
+
+    /// <summary>The level columns on screen, refreshed from the column pools each planned frame and sorted left to right.</summary>
     private sealed class ColumnMap
     {
-        private const int Size = 128;
-        private readonly float[] tops = new float[Size];
-        private readonly PlatformType[] types = new PlatformType[Size];
-        private readonly long[] stamps = new long[Size];
-        private readonly int[] keys = new int[Size];
-        private readonly int[][] passed = [new int[32], new int[32], new int[32], new int[32]];
-        private long stamp;
+        public const int Capacity = 96;
 
-        public void Refresh()
+        private static readonly PlatformType[] LevelTypes =
+        [
+            PlatformType.Normal, PlatformType.Jump, PlatformType.Spiked, PlatformType.Mob, PlatformType.Moving, PlatformType.Invisible,
+        ];
+
+        private readonly Column[] items = new Column[Capacity];
+        private readonly int[][] buffers = [new int[32], new int[32], new int[32], new int[32]];
+
+        public int Count { get; private set; }
+
+        public Column this[int index] => items[index];
+
+        public int[] Buffer(int level) => buffers[level];
+
+        public void Refresh(bool isProtected)
         {
-            stamp++;
+            Count = 0;
+            float behind = PlayerController.Position.X - 2f;
             foreach (var type in LevelTypes)
             {
                 if (PoolManager.GetPoolByName(PoolNames.Platform(type)) is not { } pool)
@@ -289,77 +500,35 @@ public sealed class AutoplayBot : Component
                     continue;
                 }
 
-                foreach (var column in pool.pooledObjects)
+                var copies = pool.pooledObjects;
+                for (int i = 0; i < copies.Count && Count < Capacity; i++)
                 {
-                    if (!column.ActiveSelf)
+                    var column = copies[i];
+                    var position = column.Transform.Position;
+                    if (!column.ActiveSelf || position.X < behind || column.GetComponent<Platform>() is not { } platform)
                     {
                         continue;
                     }
 
-                    var position = column.Transform.Position;
-                    int x = (int)MathF.Round(position.X);
-                    int slot = Slot(x);
-                    stamps[slot] = stamp;
-                    keys[slot] = x;
-                    tops[slot] = position.Y;
-                    types[slot] = type;
+                    float drift = type == PlatformType.Moving && column.GetComponent<MovingPlatformBehaviour>() is { active: true } moving
+                        ? moving.movingSpeed * moving.speedSign
+                        : 0f;
+                    bool hazard = (type == PlatformType.Spiked || type == PlatformType.Mob) && !isProtected;
+                    Insert(new Column(position.X, position.Y, drift, type == PlatformType.Jump, platform.isComboPlatform, hazard));
                 }
             }
         }
 
-        public bool IsSolid(int x) => stamps[Slot(x)] == stamp && keys[Slot(x)] == x;
-
-        public float TopOf(int x) => tops[Slot(x)];
-
-        public bool IsJump(int x) => IsSolid(x) && types[Slot(x)] == PlatformType.Jump;
-
-        public bool IsSafe(int x, Protection protection)
+        private void Insert(Column column)
         {
-            if (!IsSolid(x))
+            int i = Count++;
+            while (i > 0 && items[i - 1].Centre > column.Centre)
             {
-                return false;
+                items[i] = items[i - 1];
+                i--;
             }
 
-            var type = types[Slot(x)];
-            bool hazard = type == PlatformType.Spiked || type == PlatformType.Mob;
-            return !hazard || protection.Shield || protection.HighCombo;
+            items[i] = column;
         }
-
-        /// <summary>
-        /// The solid columns the arc passes over with room to dive onto them, nearest first; each planning depth
-        /// has its own buffer, since deeper plans run while a shallower list is being walked.
-        /// </summary>
-        public ReadOnlySpan<int> PassedOver(Flight flight, float until, int depth)
-        {
-            var buffer = passed[depth];
-            int count = 0;
-            int last = int.MinValue;
-            float vy = flight.Vy;
-            float y = flight.Y;
-            float x = flight.X;
-            for (float t = 0f; t < until && count < buffer.Length; t += StepTime)
-            {
-                int column = (int)MathF.Round(x);
-                if (column != last && IsSolid(column) && y > TopOf(column) + PlayerTemplate.Radius + 0.3f)
-                {
-                    buffer[count++] = column;
-                    last = column;
-                }
-
-                float nvy = vy - (Gravity * StepTime);
-                y += ((vy + nvy) * 0.5f) * StepTime;
-                vy = nvy;
-                x += flight.Vx * StepTime;
-            }
-
-            return buffer.AsSpan(0, count);
-        }
-
-        private static int Slot(int x) => ((x % Size) + Size) % Size;
-
-        private static readonly PlatformType[] LevelTypes =
-        [
-            PlatformType.Normal, PlatformType.Jump, PlatformType.Spiked, PlatformType.Mob, PlatformType.Moving, PlatformType.Invisible,
-        ];
     }
 }
