@@ -160,7 +160,8 @@ public static class LevelObjectTemplates
         Add(pools, PoolNames.Platform(PlatformType.Spiked), SpikedPlatform, 20);
         Add(pools, PoolNames.Platform(PlatformType.Mob), MobPlatform, 20);
         Add(pools, PoolNames.Platform(PlatformType.Moving), MovingPlatform, 20);
-        Add(pools, PoolNames.Platform(PlatformType.Shield), ShieldPlatform, 30);
+        // One under every gap and every line of a moving group's track: as many as the 31 lines that stand at once.
+        Add(pools, PoolNames.Platform(PlatformType.Shield), ShieldPlatform, 32);
         Add(pools, PoolNames.Platform(PlatformType.Invisible), InvisiblePlatform, 20);
         Add(pools, PoolNames.BackgroundPlatform, BackgroundPlatform, 130);
         Add(pools, PoolNames.PowerUp(PowerUpType.EnergyField), EnergyFieldPowerUp, 4);
@@ -183,9 +184,10 @@ public static class LevelObjectTemplates
         // One burst per combo hit, each alive 1.2 s; a ball skimming a run of combo columns fires one per column.
         Add(pools, PoolNames.ComboColumnHitParticle, ComboColumnHitParticle, 10);
         Add(pools, PoolNames.PowerUpsPickUp, PowerUpsPickUp, 4);
-        Add(pools, PoolNames.LeftGuideline, LeftGuideline, 4);
-        Add(pools, PoolNames.CentralGuideline, CentralGuideline, 4);
-        Add(pools, PoolNames.RightGuideline, RightGuideline, 4);
+        // One set per moving group; a zone of short groups stands five or six in view.
+        Add(pools, PoolNames.LeftGuideline, LeftGuideline, 8);
+        Add(pools, PoolNames.CentralGuideline, CentralGuideline, 8);
+        Add(pools, PoolNames.RightGuideline, RightGuideline, 8);
     }
 
     private static void Add(List<Pool> pools, string name, Template template, int size) =>
