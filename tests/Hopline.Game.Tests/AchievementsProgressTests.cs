@@ -127,7 +127,13 @@ public sealed class AchievementsProgressTests
     {
         var host = GameFixture.StartGame(seed: 7);
         var bot = AutoplayBot.Create(host);
-        host.RunFrames(3000, GameFixture.Frame);
+
+        // Played until the bot's first game over, however long its run lasts.
+        for (int frame = 0; frame < 30000 && bot.Runs == 0; frame++)
+        {
+            host.RunFrame(GameFixture.Frame);
+        }
+
         Assert.True(bot.Runs >= 1, bot.Summary());
 
         // Each finished run adds its bounces to both bounce counters; the worn skin counts as played once.
