@@ -309,6 +309,17 @@ public static class LevelObjectTemplates
         renderer.Mesh = MeshKind.Sphere;
         renderer.SharedMaterial = PowerUpsMaterial;
         Halo(root, new Vec3(0f, PickupHeight, 0.05f), 1.3f, halo.WithAlpha(0.55f));
+        Sparkles(root, new Vec3(0f, PickupHeight, 0f), 0.4f, ParticleSetuper.ObjectType.PowerUp);
+    }
+
+    /// <summary>Motes around a pickup or a portal, coloured from the palette each time the object comes into play.</summary>
+    private static void Sparkles(SceneObject root, Vec3 position, float radius, ParticleSetuper.ObjectType type)
+    {
+        var holder = Child(root, "Sparkles", position, Vec3.One);
+        var motes = PlayerEffects.Fading(holder, 16f, radius, new FloatRange(0.1f, 0.35f), new FloatRange(0.5f, 0.9f), new FloatRange(0.05f, 0.1f));
+        var setuper = holder.AddComponent<ParticleSetuper>();
+        setuper.type = type;
+        setuper.particlesWithChangableColor = [motes];
     }
 
     private static void EnergyFieldPickup(SceneObject root)
@@ -389,6 +400,7 @@ public static class LevelObjectTemplates
         }
 
         Halo(root, new Vec3(0f, 0f, 0.05f), 1.1f, material.GetColor(ShaderProperty.Color).WithAlpha(0.45f));
+        Sparkles(root, Vec3.Zero, 0.55f, ParticleSetuper.ObjectType.Portal);
     }
 
     /// <summary>An invisible tall trigger zone the character passes through at any height.</summary>

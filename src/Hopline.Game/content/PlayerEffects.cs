@@ -92,6 +92,7 @@ public static class PlayerEffects
         var motes = Fading(glow, 30f, 0.3f, new FloatRange(0.05f, 0.35f), new FloatRange(0.3f, 0.6f), new FloatRange(0.08f, 0.18f));
         var sparks = Fading(glow, 40f, 0.1f, new FloatRange(1f, 2.5f), new FloatRange(0.15f, 0.35f), new FloatRange(0.03f, 0.06f));
         var setuper = glow.AddComponent<ParticleSetuper>();
+        setuper.autoColorSetup = false;
         setuper.particlesWithChangableColor = [motes, sparks];
         setuper.particlesWithChangableEmission = [motes];
         glow.SetActive(false);
@@ -119,13 +120,17 @@ public static class PlayerEffects
         var sparks = host.CreateObject("TrailSparks", trail);
         var effect = Fading(sparks, 0f, 0.15f, new FloatRange(0f, 0.3f), new FloatRange(0.35f, 0.7f), new FloatRange(0.06f, 0.14f));
         var setuper = trail.SceneObject.AddComponent<ParticleSetuper>();
+        setuper.type = ParticleSetuper.ObjectType.PlayerTrail;
+
+        // The combo state colours the sparks; coming out of a portal must not take that colour away.
+        setuper.autoColorSetup = false;
         setuper.particlesWithChangableColor = [effect];
         setuper.particlesWithChangableEmission = [effect];
         return setuper;
     }
 
     /// <summary>A stream of particles that shrink and fade out over their life.</summary>
-    private static ParticleEffect Fading(SceneObject holder, float rate, float radius, FloatRange speed, FloatRange lifetime, FloatRange size)
+    internal static ParticleEffect Fading(SceneObject holder, float rate, float radius, FloatRange speed, FloatRange lifetime, FloatRange size)
     {
         var effect = holder.AddComponent<ParticleEffect>();
         effect.EmissionRate = rate;
