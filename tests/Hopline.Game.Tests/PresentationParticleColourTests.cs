@@ -88,7 +88,7 @@ public sealed class PresentationParticleColourTests
         var host = GameFixture.LoadGameOnly();
         host.RunFrame(Frame);
         var skinColour = new ColorRgba(0.2f, 0.9f, 0.4f);
-        GameController.instance!.CurentCharacter = new Tolvane.StoreProduct { hitEffectColor = skinColour };
+        GameController.instance!.CurentCharacter = new Tolvane.StoreSkinDefault { hitEffectColor = skinColour };
         var trail = Setuper(host, ParticleSetuper.ObjectType.PlayerTrail, out var effect);
         Enable(host, trail);
         Assert.Equal(skinColour, effect.StartColor);
