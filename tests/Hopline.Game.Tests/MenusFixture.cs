@@ -61,6 +61,16 @@ internal static class MenusInput
 
     public static void TapOn(this GameHost host, Component element, int frames = 10) => host.TapOn(element.SceneObject, frames);
 
+    /// <summary>Waits for the main page to open, then taps to play as a player does.</summary>
+    public static void PlayFromMainPage(this GameHost host)
+    {
+        host.RunSeconds(1f);
+        Assert.Equal(PageType.Main, PageController.instance!.CurrentPage);
+        host.Input.QueueTap(host.Input.ScreenSize * 0.5f);
+        host.RunFrame(GameFixture.Frame);
+        Assert.True(GameController.IsGameActive);
+    }
+
     public static void Back(this GameHost host)
     {
         host.Input.QueueBack();
