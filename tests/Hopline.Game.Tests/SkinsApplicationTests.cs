@@ -26,6 +26,10 @@ public sealed class SkinsApplicationTests
         Assert.Equal("EmberBall", player.GraphicsTransform!.SceneObject.Name);
         Assert.Equal(Skin(SkinContent.EmberId).hitSounds, player.HitSounds);
         Assert.True(player.UsingCustomTrail);
+
+        // The template's trail is the default one: a skin with its own trail leaves it off.
+        Assert.False(ReferenceController.instance!.defaultTrailObject!.ActiveInHierarchy);
+        Assert.True(player.trailTransform!.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]

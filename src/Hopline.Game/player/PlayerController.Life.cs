@@ -43,7 +43,7 @@ public sealed partial class PlayerController
         rotationMode = skin.rotationMode;
         defaultHitSounds = skin.hitSounds.Length > 0 ? skin.hitSounds : new AudioClip?[] { AudioController.Settings.sounds.defaultHitSound };
         ApplyHitEffect(skin);
-        ApplyTrail(skin, startInitialization);
+        ApplyTrail(skin);
 
         rigidbodyRef.AngularVelocity = 0f;
         SetVelocity(0f, prevAxcelY);
@@ -96,9 +96,10 @@ public sealed partial class PlayerController
     }
 
     /// <summary>The skin's own trail, or the shared default one; either way exactly one trail is active.</summary>
-    private void ApplyTrail(StoreProduct skin, bool startInitialization)
+    private void ApplyTrail(StoreProduct skin)
     {
-        if (!startInitialization && trailTransform is not null)
+        // A trail already held goes, at scene start too: the template's trail is the default one, not the skin's.
+        if (trailTransform is not null)
         {
             trailTransform.SetParent(null);
             trailTransform.SceneObject.SetActive(false);
