@@ -154,11 +154,11 @@ public sealed class AdsManagerTests
         var host = new GameHost(new HostOptions { DataFolder = folder });
         bool gameOpened = false;
         host.RegisterScene(nameof(Scenes.Game), _ => gameOpened = true);
-        var controller = StartConsentScene(host, enableGDPR: true, out var panel);
+        StartConsentScene(host, enableGDPR: true, out var panel);
         Assert.True(panel.ActiveSelf);
         Assert.False(gameOpened);
 
-        controller.SetGDPRState(true);
+        Click(host, "Accept");
         host.RunFrame(AdsFixture.Frame);
         Assert.True(gameOpened);
         Assert.False(panel.ActiveSelf);
@@ -181,8 +181,9 @@ public sealed class AdsManagerTests
     {
         var host = new GameHost();
         host.RegisterScene(nameof(Scenes.Game), _ => { });
-        var controller = StartConsentScene(host, enableGDPR: true, out _);
-        controller.SetGDPRState(false);
+        StartConsentScene(host, enableGDPR: true, out _);
+        host.RunFrame(AdsFixture.Frame);
+        Click(host, "Refuse");
         Assert.Equal(0, Preferences.GetInt(GDPRController.PREFS_NAME, -1));
         Assert.False(GDPRController.GetGDPRState());
 
@@ -196,12 +197,17 @@ public sealed class AdsManagerTests
     private static GDPRController StartConsentScene(GameHost host, bool enableGDPR, out SceneObject panel)
     {
         host.BeginBatch();
-        panel = host.CreateObject("Panel");
-        panel.SetActive(false);
         var controller = host.CreateObject("Consent").AddComponent<GDPRController>();
         controller.adsData = new AdsData { enableGDPR = enableGDPR };
-        controller.gdprPanel = panel;
+        panel = ConsentPanel.Build(host, controller);
         host.EndBatch();
         return controller;
+    }
+
+    private static void Click(GameHost host, string button)
+    {
+        var rect = host.Objects.Single(o => o.Name == button && o.ActiveInHierarchy).GetComponent<UiRect>()!;
+        host.Input.QueueTap(rect.ScreenRect.Center);
+        host.RunFrame(AdsFixture.Frame);
     }
 }

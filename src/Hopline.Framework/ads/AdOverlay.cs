@@ -30,6 +30,9 @@ public sealed class AdOverlay : Component
     public static AdOverlay? Current { get; private set; }
     #pragma warning restore IDE1006
 
+    private const float HopSeconds = 0.7f;
+
+    private readonly float[] columnTops = new float[7];
     private AdOverlayKind kind;
     private float length;
     private float elapsed;
@@ -100,8 +103,13 @@ public sealed class AdOverlay : Component
         elapsed += Time.UnscaledDeltaTime;
         float left = MathF.Max(0f, length - elapsed);
         progress.FillAmount = length > 0f ? 1f - (left / length) : 1f;
-        float hop = MathF.Abs(MathF.Sin(elapsed * 3.2f));
-        hopper.AnchoredPosition = new Vec2(-360f + ((elapsed * 180f) % 720f), -120f + (hop * 220f));
+        // One hop per column: the ball comes down on each column top in turn.
+        float hops = elapsed / HopSeconds;
+        float along = hops - MathF.Floor(hops);
+        int column = (int)hops % (columnTops.Length - 1);
+        float ground = columnTops[column] + ((columnTops[column + 1] - columnTops[column]) * along);
+        float x = -480f + (160f * (column + along));
+        hopper.AnchoredPosition = new Vec2(x, ground + 55f + (MathF.Sin(MathF.PI * along) * 150f));
         if (!finished && left <= 0f)
         {
             Finish();
@@ -154,6 +162,17 @@ public sealed class AdOverlay : Component
         var stageImage = stage.SceneObject.AddComponent<UiImage>();
         stageImage.Color = StageColor;
         stageImage.Sprite = UiSprite.Rounded(36f, 20f);
+        // A little scene for the "video": a ball hopping along a row of columns.
+        for (int i = 0; i < columnTops.Length; i++)
+        {
+            float height = 90f + (((i * 37) % 5) * 22f);
+            columnTops[i] = -270f + height;
+            var column = UiRect.Create(Host, "Column", stage.Transform).Pin(new Vec2(0.5f, 0f), new Vec2(120f, height), new Vec2(-480f + (i * 160f), 90f));
+            var columnImage = column.SceneObject.AddComponent<UiImage>();
+            columnImage.Color = new ColorRgba(0.62f, 0.42f, 0.86f, 0.9f);
+            columnImage.Sprite = UiSprite.Rounded(12f);
+        }
+
         var ball = UiRect.Create(Host, "Hopper", stage.Transform).Pin(new Vec2(0.5f, 0.5f), new Vec2(110f, 110f));
         var ballImage = ball.SceneObject.AddComponent<UiImage>();
         ballImage.Sprite = UiSprite.Circle;

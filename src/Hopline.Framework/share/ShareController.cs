@@ -106,7 +106,7 @@ public sealed class ShareController : Component
     {
         var canvas = UiCanvas.Create(Host, "ShareNote", sortOrder: 110);
         canvas.SceneObject.SurvivesLoads = true;
-        var pill = UiRect.Create(Host, "Note", canvas.Transform).Pin(new Vec2(0.5f, 0f), new Vec2(1180f, 96f), new Vec2(0f, 150f));
+        var pill = UiRect.Create(Host, "Note", canvas.Transform).Pin(new Vec2(0.5f, 0f), new Vec2(1180f, 96f), new Vec2(0f, 300f));
         var face = pill.SceneObject.AddComponent<UiImage>();
         face.Color = new ColorRgba(0.12f, 0.1f, 0.2f, 0.92f);
         face.Sprite = UiSprite.Rounded(48f, 16f);
