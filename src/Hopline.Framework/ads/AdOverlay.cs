@@ -180,9 +180,9 @@ public sealed class AdOverlay : Component
         hopper = ball;
 
         bool rewarded = kind == AdOverlayKind.RewardedVideo;
-        Label(stage.Transform, "Heading", rewarded ? "Watch to the end for your reward" : "Your ad here", 64, Ink)
+        AdsUi.Label(Host, stage.Transform, "Heading", rewarded ? "Watch to the end for your reward" : "Your ad here", 64, Ink)
             .Pin(new Vec2(0.5f, 1f), new Vec2(1200f, 110f), new Vec2(0f, -60f));
-        Label(stage.Transform, "Unit", "Test ad \u00b7 " + unitId, 30, SoftInk)
+        AdsUi.Label(Host, stage.Transform, "Unit", "Test ad \u00b7 " + unitId, 30, SoftInk)
             .Pin(new Vec2(0.5f, 1f), new Vec2(1200f, 50f), new Vec2(0f, -170f));
 
         var bar = UiRect.Create(Host, "ProgressBack", stage.Transform).Pin(new Vec2(0.5f, 0f), new Vec2(1120f, 18f), new Vec2(0f, 40f));
@@ -195,9 +195,9 @@ public sealed class AdOverlay : Component
         progress.FillMethod = UiFillMethod.Horizontal;
         progress.FillAmount = 0f;
 
-        Label(root, "Tag", rewarded ? "REWARDED VIDEO" : "ADVERTISEMENT", 36, SoftInk)
+        AdsUi.Label(Host, root, "Tag", rewarded ? "REWARDED VIDEO" : "ADVERTISEMENT", 36, SoftInk)
             .Pin(new Vec2(0f, 1f), new Vec2(600f, 60f), new Vec2(60f, -45f));
-        var countdown = Label(root, "Countdown", "", 44, Ink);
+        var countdown = AdsUi.Label(Host, root, "Countdown", "", 44, Ink);
         countdown.Pin(new Vec2(1f, 1f), new Vec2(520f, 70f), new Vec2(-180f, -60f));
         countdownText = countdown.SceneObject.GetComponent<UiText>()!;
         countdownText.Alignment = UiTextAlignment.MiddleRight;
@@ -234,16 +234,6 @@ public sealed class AdOverlay : Component
     }
 
     private void SetAlpha(float alpha) => group.Alpha = alpha;
-
-    private UiRect Label(Transform parent, string name, string text, int size, ColorRgba color)
-    {
-        var rect = UiRect.Create(Host, name, parent);
-        var label = rect.SceneObject.AddComponent<UiText>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        return rect;
-    }
 }
 
 /// <summary>The ad's close button: a click takes the ad away.</summary>

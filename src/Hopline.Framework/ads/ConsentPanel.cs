@@ -31,12 +31,12 @@ public static class ConsentPanel
         var face = card.SceneObject.AddComponent<UiImage>();
         face.Color = Card;
         face.Sprite = UiSprite.Rounded(48f, 28f);
-        Text(host, card.Transform, "Title", Title, 80, Ink).Pin(new Vec2(0.5f, 1f), new Vec2(1100f, 120f), new Vec2(0f, -50f));
-        Text(host, card.Transform, "Body", Body, 40, SoftInk).Pin(new Vec2(0.5f, 1f), new Vec2(1040f, 260f), new Vec2(0f, -190f));
+        AdsUi.Label(host, card.Transform, "Title", Title, 80, Ink).Pin(new Vec2(0.5f, 1f), new Vec2(1100f, 120f), new Vec2(0f, -50f));
+        AdsUi.Label(host, card.Transform, "Body", Body, 40, SoftInk).Pin(new Vec2(0.5f, 1f), new Vec2(1040f, 260f), new Vec2(0f, -190f));
 
         Button(host, card.Transform, "Accept", "Accept", Accept, new Vec2(250f, 150f), () => controller.SetGDPRState(true));
         Button(host, card.Transform, "Refuse", "No, thanks", Refuse, new Vec2(-250f, 150f), () => controller.SetGDPRState(false));
-        var link = Text(host, card.Transform, "PrivacyLink", "Privacy policy", 34, Accept).Pin(new Vec2(0.5f, 0f), new Vec2(500f, 60f), new Vec2(0f, 40f));
+        var link = AdsUi.Label(host, card.Transform, "PrivacyLink", "Privacy policy", 34, Accept).Pin(new Vec2(0.5f, 0f), new Vec2(500f, 60f), new Vec2(0f, 40f));
         link.SceneObject.AddComponent<UiImage>().Color = ColorRgba.Clear;
         link.SceneObject.GetComponent<UiImage>()!.RaycastTarget = true;
         link.SceneObject.AddComponent<TapButton>().onClick = controller.OpenPrivacyLink;
@@ -58,16 +58,6 @@ public static class ConsentPanel
         face.Sprite = UiSprite.Rounded(60f, 10f);
         face.RaycastTarget = true;
         rect.SceneObject.AddComponent<TapButton>().onClick = onClick;
-        Text(host, rect.Transform, "Label", label, 44, Ink).Stretch();
-    }
-
-    private static UiRect Text(GameHost host, Transform parent, string name, string text, int size, ColorRgba color)
-    {
-        var rect = UiRect.Create(host, name, parent);
-        var label = rect.SceneObject.AddComponent<UiText>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        return rect;
+        AdsUi.Label(host, rect.Transform, "Label", label, 44, Ink).Stretch();
     }
 }
