@@ -117,10 +117,12 @@ public static class GameUi
         var caption = UiParts.Label(host, finalCard.Transform, "Caption", "BEST", 44, new Vec2(0.5f, 1f), new Vec2(700f, 64f), new Vec2(0f, -330f));
         caption.Color = UiParts.SoftInk;
         var best = UiParts.Label(host, finalCard.Transform, "HighScore", "0", 64, new Vec2(0.5f, 1f), new Vec2(700f, 80f), new Vec2(0f, -390f));
-        var home = UiParts.RoundButton<UXButtonAnimator>(host, finalCard.Transform, "HomeButton", UiIcon.Home, 130f, UiParts.ButtonFace, new Vec2(0.5f, 0f), new Vec2(-120f, 44f));
+        var home = UiParts.RoundButton<UXButtonAnimator>(host, finalCard.Transform, "HomeButton", UiIcon.Home, 130f, UiParts.ButtonFace, new Vec2(0.5f, 0f), new Vec2(-200f, 44f));
         home.onClick = controller.HomeButton;
-        var replay = UiParts.RoundButton<UXButtonAnimator>(host, finalCard.Transform, "ReplayButton", UiIcon.Replay, 150f, UiParts.Accent, new Vec2(0.5f, 0f), new Vec2(110f, 34f));
+        var replay = UiParts.RoundButton<UXButtonAnimator>(host, finalCard.Transform, "ReplayButton", UiIcon.Replay, 160f, UiParts.Accent, new Vec2(0.5f, 0f), new Vec2(0f, 30f));
         replay.onClick = controller.ReplayButton;
+        var share = UiParts.RoundButton<UXButtonAnimator>(host, finalCard.Transform, "ShareButton", UiIcon.Share, 130f, UiParts.ButtonFace, new Vec2(0.5f, 0f), new Vec2(200f, 44f));
+        share.onClick = controller.ShareButton;
 
         controller.gameOverPanel = gameOver.SceneObject;
         controller.gameOverPanelAnimator = GameOverAnimator(gameOver.SceneObject, reviveGroup, reviveCard.Transform, finalGroup, finalCard.Transform);

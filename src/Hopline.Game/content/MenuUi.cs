@@ -65,8 +65,11 @@ internal static class MenuUi
         main.topToPlayAnimator = HintAnimator(hint);
         hint.SceneObject.SetActive(false);
 
-        var settings = UiParts.RoundButton<UXButton>(host, page.Transform, "SettingsButton", UiIcon.Settings, 140f, UiParts.ButtonFace, new Vec2(0.5f, 0f), new Vec2(0f, 90f));
+        // The row of round buttons along the bottom; the store joins it when the store page comes.
+        var settings = UiParts.RoundButton<UXButton>(host, page.Transform, "SettingsButton", UiIcon.Settings, 140f, UiParts.ButtonFace, new Vec2(0.5f, 0f), new Vec2(-100f, 90f));
         settings.onClick = main.SettingButton;
+        var leaderboard = UiParts.RoundButton<UXButton>(host, page.Transform, "LeaderboardButton", UiIcon.Leaderboard, 140f, UiParts.ButtonFace, new Vec2(0.5f, 0f), new Vec2(100f, 90f));
+        leaderboard.onClick = main.LeaderboardButton;
         return main;
     }
 
@@ -120,7 +123,7 @@ internal static class MenuUi
         var window = UiParts.Stretched(host, "SettingsWindow", root);
         var group = window.SceneObject.AddComponent<UiCanvasGroup>();
         UiParts.Backdrop(host, window.Transform);
-        var card = UiParts.CardPanel(host, "Card", window.Transform, new Vec2(860f, 640f));
+        var card = UiParts.CardPanel(host, "Card", window.Transform, new Vec2(920f, 640f));
         UiParts.Label(host, card.Transform, "Heading", "SETTINGS", 80, new Vec2(0.5f, 1f), new Vec2(700f, 110f), new Vec2(0f, -40f));
         var page = window.SceneObject.AddComponent<PageSettings>();
         page.pageType = PageType.Settings;
@@ -156,7 +159,7 @@ internal static class MenuUi
     /// <summary>One row of the settings window: an icon, a name, and an OFF/ON switch.</summary>
     private static SmartToggle ToggleRow(GameHost host, Transform card, string name, UiIcon icon, string caption, int index)
     {
-        var row = UiRect.Create(host, name, card).Pin(new Vec2(0.5f, 1f), new Vec2(760f, 120f), new Vec2(0f, -170f - (140f * index)));
+        var row = UiRect.Create(host, name, card).Pin(new Vec2(0.5f, 1f), new Vec2(820f, 120f), new Vec2(0f, -170f - (140f * index)));
         var iconRect = UiRect.Create(host, "Icon", row.Transform).Pin(new Vec2(0f, 0.5f), new Vec2(80f, 80f), new Vec2(10f, 0f));
         var iconImage = iconRect.SceneObject.AddComponent<UiImage>();
         iconImage.Sprite = UiSprite.ForIcon(icon);

@@ -41,6 +41,9 @@ public sealed class PageMain : Page
     public void PlayButton() => SceneLoader.LoadScene(Scenes.Game, SceneLoader.SceneTransition.Fade);
 
     public void SettingButton() => PageController.Open(PageType.Settings);
+
+    /// <summary>Opens the leaderboard, signing the player in first when needed, so one press is enough.</summary>
+    public void LeaderboardButton() => ServicesManager.ShowLeaderboard();
 }
 
 /// <summary>The main page's play zone: a press anywhere on it hides the menu and starts the run.</summary>

@@ -152,6 +152,8 @@ public sealed class UIControllerGame : Component
 
     public void ReplayButton() => GameController.RestartGame(false);
 
+    public void ShareButton() => ShareController.ShareMessage();
+
     protected override void OnCreated()
     {
         instance = this;
