@@ -6,7 +6,7 @@ namespace Hopline.Game;
 public static class PlayerEffects
 {
     private static readonly ColorRgba ShieldColor = new(0.45f, 0.95f, 1f);
-    private static readonly ColorRgba BoosterColor = new(1f, 0.8f, 0.35f);
+    private static readonly ColorRgba BoosterColor = new(1f, 0.62f, 0.2f);
 
     private static readonly Material ShieldBubbleMaterial = Bubble();
     public static void Build(GameHost host, PlayerController player, GameCamera camera)
@@ -57,8 +57,9 @@ public static class PlayerEffects
 
         // The flame streams out behind the flying ball: its particles stay where they were shed.
         var booster = host.CreateObject("BoosterFlame", root.Transform);
-        var flame = Fading(booster, 90f, 0.18f, new FloatRange(0.2f, 0.8f), new FloatRange(0.25f, 0.45f), new FloatRange(0.12f, 0.24f));
+        var flame = Fading(booster, 120f, 0.18f, new FloatRange(0.2f, 0.8f), new FloatRange(0.25f, 0.45f), new FloatRange(0.22f, 0.4f));
         flame.StartColor = BoosterColor;
+        flame.Blend = BlendKind.Normal;
         flame.ColorOverLifetime = ColorGradient.Between(ColorRgba.White, new ColorRgba(1f, 0.3f, 0.1f, 0f));
 
         var magnet = host.CreateObject("CoinsMagnetRing", root.Transform);
@@ -75,8 +76,9 @@ public static class PlayerEffects
     private static void BuildBoosterLight(GameHost host, PlayerController player)
     {
         var root = host.CreateObject("BoosterFloatLight");
-        var lines = Fading(root, 160f, 6f, new FloatRange(0f, 0.5f), new FloatRange(0.2f, 0.4f), new FloatRange(0.04f, 0.09f));
-        lines.StartColor = new ColorRgba(1f, 0.95f, 0.85f, 0.8f);
+        var lines = Fading(root, 220f, 6f, new FloatRange(0f, 0.5f), new FloatRange(0.3f, 0.5f), new FloatRange(0.08f, 0.16f));
+        lines.StartColor = new ColorRgba(1f, 1f, 1f, 0.75f);
+        lines.Blend = BlendKind.Normal;
         lines.MaxParticles = 512;
         root.AddComponent<BoosterFloatLightBehaviour>().playerRigidbody = player.rigidbodyRef;
     }
