@@ -30,6 +30,16 @@ public sealed class SkinsApplicationTests
         // The template's trail is the default one: a skin with its own trail leaves it off.
         Assert.False(ReferenceController.instance!.defaultTrailObject!.ActiveInHierarchy);
         Assert.True(player.trailTransform!.SceneObject.ActiveInHierarchy);
+
+        // The appear effects gather in the skin's colour: the sparks brighten, the ring fades.
+        var ember = Skin(SkinContent.EmberId).hitEffectColor;
+        var sparks = player.playerAppearAbsopsionSparcsParticle!.ColorOverLifetime!;
+        Assert.Equal(ember.WithAlpha(0f), sparks.Evaluate(0f));
+        Assert.Equal(ember.WithAlpha(1f), sparks.Evaluate(1f));
+        var ring = player.playerAppearCircleParticle!.ColorOverLifetime!;
+        Assert.Equal(0.2f, ring.Evaluate(0f).A, 3);
+        Assert.Equal(0.1f, ring.Evaluate(0.3f).A, 3);
+        Assert.Equal(0f, ring.Evaluate(1f).A, 3);
     }
 
     [Fact]
@@ -103,5 +113,24 @@ public sealed class SkinsApplicationTests
         Assert.InRange(body.Velocity.Y, fall - 0.25f, fall + 0.25f);
         Assert.Equal(frozen, body.FreezeRotation);
         Assert.Equal(Quaternion.Identity, player.Transform.LocalRotation);
+    }
+
+    [Fact]
+    public void WearingAnOpenedSkinPutsItOnAndRemembersItButALockedOneChangesNothing()
+    {
+        var player = InMenu(out _);
+        Assert.False(StoreController.WearSkin(Skin(SkinContent.NeonId)));
+        Assert.Equal(SkinContent.ClassicId, player.CurrentSkin!.id);
+        Assert.Equal(0, Preferences.GetInt(StoreController.LAST_SKIN_ID, 0));
+
+        Assert.True(StoreController.WearSkin(Skin(SkinContent.MintId)));
+        Assert.Same(Skin(SkinContent.MintId), player.CurrentSkin);
+        Assert.Equal(SkinContent.MintId, Preferences.GetInt(StoreController.LAST_SKIN_ID, 0));
+
+        // The run keeps the skin it started with until the next scene start.
+        Assert.Equal(SkinContent.ClassicId, GameController.instance!.CurentCharacter!.id);
+        var graphics = player.GraphicsTransform;
+        Assert.True(StoreController.WearSkin(Skin(SkinContent.MintId)));
+        Assert.Same(graphics, player.GraphicsTransform);
     }
 }

@@ -45,12 +45,47 @@ public static class PlayerTemplate
         controller.gameController = gameController;
         controller.skinHolder = skinHolder.Transform;
         controller.trailTransform = trail.Transform;
+        BuildAppearEffect(host, controller);
         controller.platformHitForce = PlatformHitForce;
         controller.jumpPlatfromForce = JumpPlatformForce;
         controller.tapForceY = TapForceY;
         controller.axcelHitCoefX = AxcelHitCoefX;
         controller.axcelHitCoefY = AxcelHitCoefY;
         return controller;
+    }
+
+    /// <summary>
+    /// The character gathering itself out of the air at scene start: sparks drawn in to its place and a soft
+    /// ring that fades; the worn skin gives both its colour.
+    /// </summary>
+    private static void BuildAppearEffect(GameHost host, PlayerController controller)
+    {
+        var root = host.CreateObject("PlayerAppear");
+        root.Layer = Layers.Player;
+        var sparks = host.CreateObject("AbsorptionSparks", root.Transform).AddComponent<ParticleEffect>();
+        sparks.EmissionRate = 60f;
+        sparks.Duration = 0.8f;
+        sparks.Looping = false;
+        sparks.ShapeRadius = 1.4f;
+        sparks.StartSpeed = new FloatRange(-2.2f, -1.4f);
+        sparks.StartLifetime = new FloatRange(0.45f, 0.65f);
+        sparks.StartSize = new FloatRange(0.05f, 0.1f);
+        sparks.EndSizeFactor = 0.3f;
+
+        var ring = host.CreateObject("Circle", root.Transform).AddComponent<ParticleEffect>();
+        ring.EmissionRate = 0f;
+        ring.Bursts.Add(new ParticleBurst(0.7f, 1));
+        ring.Duration = 1f;
+        ring.Looping = false;
+        ring.StartSpeed = 0f;
+        ring.StartLifetime = 0.8f;
+        ring.StartSize = 1.6f;
+        ring.EndSizeFactor = 0.25f;
+        root.SetActive(false);
+
+        controller.playerApperingParticle = root;
+        controller.playerAppearAbsopsionSparcsParticle = sparks;
+        controller.playerAppearCircleParticle = ring;
     }
 
     /// <summary>The ball squashes on every landing and springs back; every skin's graphics carry it.</summary>

@@ -13,8 +13,13 @@ public sealed partial class PlayerController
     public ParticleEffect? playerAppearAbsopsionSparcsParticle;
     public ParticleEffect? playerAppearCircleParticle;
 
+    private StoreProduct? currentSkin;
+
     /// <summary>The landing sounds of the worn skin, one drawn at random per landing.</summary>
     public IReadOnlyList<AudioClip?> HitSounds => defaultHitSounds;
+
+    /// <summary>The skin on the character now.</summary>
+    public StoreProduct? CurrentSkin => currentSkin;
 
     /// <summary>The worn skin's graphics object.</summary>
     public Transform? GraphicsTransform => graphicsTransformRef;
@@ -35,6 +40,7 @@ public sealed partial class PlayerController
             graphicsTransformRef.SceneObject.Destroy();
         }
 
+        currentSkin = skin;
         transformRef.LocalRotation = Quaternion.Identity;
         var graphics = skin.skinPrefab is { } prefab ? Host.Instantiate(prefab, skinHolder ?? transformRef) : Host.CreateObject("Graphics", skinHolder ?? transformRef);
         graphics.Transform.LocalPosition = Vec3.Zero;

@@ -96,6 +96,28 @@ public sealed partial class StoreController : Component
         return null;
     }
 
+    /// <summary>
+    /// Puts an opened skin on the character at once and remembers it under "LAST_SKIN_ID" for the next runs;
+    /// a locked skin changes nothing and gives false. The run's own skin record (game-over sound, played count)
+    /// follows at the next scene start.
+    /// </summary>
+    public static bool WearSkin(StoreProduct product)
+    {
+        ArgumentNullException.ThrowIfNull(product);
+        if (!product.IsOpened())
+        {
+            return false;
+        }
+
+        Preferences.SetInt(LAST_SKIN_ID, product.id);
+        if (Hopline.Game.PlayerController.instance is { IsDestroyed: false } player && player.CurrentSkin != product)
+        {
+            Hopline.Game.PlayerController.SelectSkin(product);
+        }
+
+        return true;
+    }
+
     /// <summary>Products whose own opened state is true; a default skin counts even if never recorded.</summary>
     public static int BoughtProductsAmount()
     {
