@@ -96,6 +96,22 @@ public sealed class PresentationComboTests
     }
 
     [Fact]
+    public void RunLeftDuringAStateTextLetsTheNextRunShowComboTexts()
+    {
+        var (host, _) = Character();
+        Hits(4);
+        Seconds(host, 0.2f);
+        Assert.True(FloatingText.HideNormalText);
+
+        host.LoadScene(nameof(Tolvane.Scenes.Game));
+        host.RunFrame(Frame);
+        Assert.False(FloatingText.HideNormalText);
+        Hits(1);
+        var player = PlayerController.instance!;
+        Assert.True(Shows(player.comboText2!, "COMBO X2"));
+    }
+
+    [Fact]
     public void ComboTextDriftsUpAndAHurriedOneLeavesInAQuarterOfTheTime()
     {
         var (host, player) = Character();

@@ -129,6 +129,15 @@ public sealed class FloatingText : Component
         hide = Hide;
     }
 
+    protected override void OnDestroyed()
+    {
+        // A scene left while a state text scaled in must not silence the combo texts of the next run.
+        if (appearance is not null && hideNormalText)
+        {
+            hideNormalText = false;
+        }
+    }
+
     private IEnumerator Float()
     {
         rect.AnchoredPosition = startPosition;
