@@ -95,6 +95,14 @@ public sealed class AutoplayBot : Component
 
         if (!game.isGameActive)
         {
+            // Takes the revive when it is offered, as a player keen to go on does: the video plays, and the bot
+            // closes it once it has run.
+            if (UIControllerGame.instance is { ReviveAvailable: true, reviveForVideoButton: { Interactable: true } revive })
+            {
+                Host.Input.QueueTap(revive.GetRect().ScreenRect.Center);
+                return;
+            }
+
             // Plays again the way a player does: a tap on the final sheet's Replay button, tried again a
             // little later should the tap come while the sheet is still fading in.
             if (gameOverAt >= 0f && Time.UnscaledTime - gameOverAt > RestartDelay
