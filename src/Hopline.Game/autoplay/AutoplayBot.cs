@@ -95,11 +95,10 @@ public sealed class AutoplayBot : Component
 
         if (!game.isGameActive)
         {
-            // Takes the revive when it is offered, as a player keen to go on does: the video plays, and the bot
-            // closes it once it has run.
-            if (UIControllerGame.instance is { ReviveAvailable: true, reviveForVideoButton: { Interactable: true } revive })
+            // Declines the revive offer with its button, so each session is made of whole runs.
+            if (UIControllerGame.instance is { ReviveAvailable: true, skipReviveButton: { IsActiveAndEnabled: true } skip })
             {
-                Host.Input.QueueTap(revive.GetRect().ScreenRect.Center);
+                Host.Input.QueueTap(skip.GetRect().ScreenRect.Center);
                 return;
             }
 

@@ -127,6 +127,7 @@ public static class GameUi
         controller.gameOverPanel = gameOver.SceneObject;
         controller.gameOverPanelAnimator = GameOverAnimator(gameOver.SceneObject, reviveGroup, reviveCard.Transform, finalGroup, finalCard.Transform);
         controller.reviveForVideoButton = video;
+        controller.skipReviveButton = skip;
         controller.reviveFillImage = ringImage;
         controller.finalScoreText = finalScore;
         controller.highScoreText = best;

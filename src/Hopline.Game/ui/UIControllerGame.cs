@@ -32,6 +32,7 @@ public sealed class UIControllerGame : Component
     public SceneObject? soundToggleObject;
     public SceneObject? vibroToggleObject;
     public UXButton? reviveForVideoButton;
+    public UXButton? skipReviveButton;
     public UiImage? reviveFillImage;
     public Animator? gameOverPanelAnimator;
     public ScoreAnimationController? scoreAnimation;
