@@ -53,4 +53,18 @@ public sealed class AchievementsPopupTests
         host.RunFrames(60, GameFixture.Frame);
         Assert.Equal(0f, panel.Alpha);
     }
+
+    [Fact]
+    public void AMessageShowsItsTextOnACardWidenedToFit()
+    {
+        var host = ProgressFixture.LoadGame(null);
+        var panel = Panel(host);
+        const string message = "A much longer message than any title the card was laid out for";
+        panel.OnAchievementMessage("ignored title", message, null);
+        Assert.Equal(message, panel.achievementText!.Text);
+        Assert.Equal(panel.achievementText.PreferredWidth + 300f, panel.container!.SizeDelta.X, 2);
+        Assert.False(panel.achievementIcon!.SceneObject.ActiveSelf);
+        host.RunFrames(45, GameFixture.Frame);
+        Assert.True(panel.Alpha > 0.5f);
+    }
 }

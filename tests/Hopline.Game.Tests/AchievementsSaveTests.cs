@@ -39,6 +39,23 @@ public sealed class AchievementsSaveTests
     }
 
     [Fact]
+    public void ARestartThroughTheSceneLoaderWritesBothFiles()
+    {
+        using var folder = new DataFolder();
+        var host = new GameHost(new HostOptions { DataFolder = folder.Path });
+        GameScenes.Register(host);
+        host.LoadScene(nameof(Scenes.Init));
+        host.RunFrames(150, GameFixture.Frame);
+        AchievementManager.IncrementProgress(18, 2);
+        StoreController.PlaySkin(SkinContent.ClassicId);
+
+        GameController.RestartGame(true);
+        host.RunFrames(90, GameFixture.Frame);
+        Assert.Equal(2, ProgressFixture.ReadAchievements(folder.Path).achievementSave.Single(r => r.id == 18).currentState);
+        Assert.Equal([SkinContent.ClassicId], ProgressFixture.ReadStore(folder.Path).playerItems);
+    }
+
+    [Fact]
     public void QuittingWritesWhatTheLastSceneChanged()
     {
         using var folder = new DataFolder();
