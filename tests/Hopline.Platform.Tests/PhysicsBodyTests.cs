@@ -168,6 +168,33 @@ public sealed class PhysicsBodyTests
         Assert.True(ball.Obj.Transform.Position.Y < 0f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AStaticBoxGrowsAndShrinksInPlaceWhereverItsOffsetPutsIt(bool switchedOffMeanwhile)
+    {
+        // A run's collider: one column's box under its top, widened to the right over the columns that join the run.
+        var s = new PhysicsScene();
+        var run = s.Box("run", Vec2.Zero, new Vec2(1f, 2f), "Platform");
+        run.Collider.Offset = new Vec2(0f, -1f);
+        s.Step();
+        var fixture = run.Collider.Fixture;
+
+        var ball = s.Ball(new Vec2(3f, 0.5f));
+        run.Collider.Enabled = !switchedOffMeanwhile;
+        run.Collider.Size = new Vec2(4f, 2f);
+        run.Collider.Offset = new Vec2(1.5f, -1f);
+        run.Collider.Enabled = true;
+        s.Step(30);
+        Assert.InRange(ball.Obj.Transform.Position.Y, 0.2f, 0.3f);
+        Assert.Same(fixture, run.Collider.Fixture);
+
+        run.Collider.Size = new Vec2(2f, 2f);
+        run.Collider.Offset = new Vec2(0.5f, -1f);
+        s.Step(30);
+        Assert.True(ball.Obj.Transform.Position.Y < -0.5f, "the ball falls past the run's new end");
+    }
+
     [Fact]
     public void ScalingAStaticObjectScalesItsCollider()
     {

@@ -498,6 +498,11 @@ public sealed class PhysicsWorld
         var target = rb?.Body ?? (collider.OwnBody ??= CreateOwnBody(collider));
         var fixture = collider.Fixture;
         bool rebuild = fixture is null || collider.BuiltShape != shape || fixture.IsSensor != collider.IsTrigger;
+        if (rebuild && rb is null && fixture is not null && fixture.IsSensor == collider.IsTrigger && ResizeBox(fixture, collider.BuiltShape, shape))
+        {
+            rebuild = false;
+        }
+
         if (fixture?.Body is { } current && (current != target || rebuild))
         {
             current.Remove(fixture);
@@ -541,6 +546,34 @@ public sealed class PhysicsWorld
         collider.SyncedPosition = position;
         collider.SyncedRotation = rotation;
         target.Enabled = true;
+    }
+
+    /// <summary>
+    /// Gives a static box a new size and place without a new fixture (a run's collider grows with every column placed):
+    /// each corner moves to the new box's matching corner, so the edges keep their order and normals; the step's
+    /// placement of the body afterwards refits its broad-phase box. Only a box keeping its angle can change this way.
+    /// </summary>
+    private static bool ResizeBox(Fixture fixture, in ColliderShape built, in ColliderShape shape)
+    {
+        if (built.IsCircle || shape.IsCircle || built.Angle != shape.Angle || fixture.Shape is not PolygonShape { Vertices.Count: 4 } box)
+        {
+            return false;
+        }
+
+        var (sin, cos) = MathF.SinCos(shape.Angle);
+        var vertices = box.Vertices;
+        for (int i = 0; i < 4; i++)
+        {
+            var d = vertices[i].ToVec2() - built.Center;
+            float cornerX = MathF.Sign((cos * d.X) + (sin * d.Y)) * shape.HalfExtents.X;
+            float cornerY = MathF.Sign((-sin * d.X) + (cos * d.Y)) * shape.HalfExtents.Y;
+            var corner = shape.Center + new Vec2((cos * cornerX) - (sin * cornerY), (sin * cornerX) + (cos * cornerY));
+            vertices[i] = corner.ToAether();
+        }
+
+        // Setting the density again recomputes the shape's mass data from its new corners.
+        box.Density = box.Density;
+        return true;
     }
 
     private Body CreateOwnBody(Collider2D collider)
