@@ -199,6 +199,9 @@ public sealed class ParticleEffect : Component, IRenderListItem
         FireBursts(before, playTime);
     }
 
+    /// <summary>Made once, when the effect has been set up, with room for all it can have alive, so playing it never allocates.</summary>
+    protected internal override void OnCreated() => particles = new Particle[Math.Min(maxParticles, MostAlive())];
+
     protected internal override void OnEnabled()
     {
         Host.Rendering.Particles.Add(this);
@@ -213,6 +216,23 @@ public sealed class ParticleEffect : Component, IRenderListItem
         Host.Rendering.Particles.Remove(this);
         IsPlaying = false;
         Clear();
+    }
+
+    /// <summary>
+    /// The most particles alive at once as the effect is set up: its bursts, in every cycle a particle can outlive,
+    /// and a lifetime's worth of steady emission.
+    /// </summary>
+    private int MostAlive()
+    {
+        int perCycle = 0;
+        for (int i = 0; i < bursts.Count; i++)
+        {
+            perCycle += bursts[i].Count;
+        }
+
+        float life = Math.Max(StartLifetime.Min, StartLifetime.Max);
+        int cycles = Looping && Duration > 0f ? (int)MathF.Ceiling(life / Duration) + 1 : 1;
+        return (perCycle * cycles) + (int)MathF.Ceiling(EmissionRate * life) + 1;
     }
 
     /// <summary>Fires the bursts timed in (after, upTo].</summary>
@@ -255,9 +275,9 @@ public sealed class ParticleEffect : Component, IRenderListItem
             return false;
         }
 
-        if (particles.Length < maxParticles)
+        if (count == particles.Length)
         {
-            Array.Resize(ref particles, maxParticles);
+            Array.Resize(ref particles, Math.Min(maxParticles, Math.Max(16, count * 2)));
         }
 
         var direction = RandomDirection(random);

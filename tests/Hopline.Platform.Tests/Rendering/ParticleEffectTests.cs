@@ -81,6 +81,45 @@ public sealed class ParticleEffectTests
     }
 
     [Fact]
+    public void APooledBurstAllocatesNothingWhenItPlays()
+    {
+        // Pools make their effects when the scene loads; playing one, the first time or again, is free.
+        var host = new GameHost();
+        host.BeginBatch();
+        var effects = new ParticleEffect[2];
+        for (int i = 0; i < effects.Length; i++)
+        {
+            var effect = host.CreateObject("burst " + i).AddComponent<ParticleEffect>();
+            effect.EmissionRate = 0f;
+            effect.Bursts.Add(new ParticleBurst(0f, 24));
+            effect.Looping = false;
+            effect.Duration = 1f;
+            effect.StartLifetime = new FloatRange(0.4f, 0.9f);
+            effect.PlayOnEnable = false;
+            effects[i] = effect;
+        }
+
+        host.EndBatch();
+
+        void Play(ParticleEffect effect, int plays)
+        {
+            for (int i = 0; i < plays; i++)
+            {
+                effect.Play();
+                host.RunFrames(3, Frame);
+                effect.Stop(clear: true);
+            }
+        }
+
+        Play(effects[0], 5);
+        const int plays = 20;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Play(effects[1], plays);
+
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, plays * 4);
+    }
+
+    [Fact]
     public void ThePoolCapsLiveParticles()
     {
         var (host, effect) = Make(e =>
