@@ -196,6 +196,54 @@ public sealed class PhysicsBodyTests
     }
 
     [Fact]
+    public void CollidersMadeOutOfPlayAreReadyWithTheirSceneAndResizeWithoutAllocating()
+    {
+        var s = new PhysicsScene();
+        s.Host.BeginBatch();
+        var columns = new BoxCollider2D[2];
+        for (int i = 0; i < columns.Length; i++)
+        {
+            columns[i] = s.Box("column " + i, new Vec2(i * 10f, 0f), new Vec2(1f, 2f), "Platform").Collider;
+            columns[i].Offset = new Vec2(0f, -1f);
+            columns[i].Enabled = false;
+        }
+
+        s.Host.EndBatch();
+        s.Step(5);
+
+        // Switched on for a run of three, in play: the body and fixture were made with the scene.
+        void SwitchOnAsARun(BoxCollider2D column)
+        {
+            column.Size = new Vec2(3f, 2f);
+            column.Offset = new Vec2(1f, -1f);
+            column.Enabled = true;
+            s.Step();
+        }
+
+        SwitchOnAsARun(columns[1]);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        SwitchOnAsARun(columns[0]);
+
+        // A new body and fixture cost well over a kilobyte; the live lists growing by one place may cost a little.
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 256);
+
+        // A ball that scales in, as the character does when it appears, keeps its fixture too.
+        var ball = s.Ball(new Vec2(2.5f, 3f));
+        s.Step(60);
+        Assert.InRange(ball.Obj.Transform.Position.Y, 0.2f, 0.3f);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i <= 10; i++)
+        {
+            ball.Obj.Transform.LocalScale = Vec3.One * (1f + (i * 0.1f));
+            s.Step();
+        }
+
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 256);
+        s.Step(30);
+        Assert.InRange(ball.Obj.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
     public void ScalingAStaticObjectScalesItsCollider()
     {
         var s = new PhysicsScene();

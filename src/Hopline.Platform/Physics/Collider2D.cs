@@ -111,6 +111,9 @@ public abstract class Collider2D : Component
     /// <summary>The shape in the object's own frame for a world scale of <paramref name="scale"/>.</summary>
     internal abstract ColliderShape DescribeShape(Vec2 scale);
 
+    // Built when made, even switched off, so that its scene's load pays for it rather than its first use.
+    protected internal sealed override void OnCreated() => Host.Physics.MarkDirty(this);
+
     protected internal sealed override void OnEnabled() => Host.Physics.AddCollider(this);
 
     protected internal sealed override void OnDisabled() => Host.Physics.RemoveCollider(this);

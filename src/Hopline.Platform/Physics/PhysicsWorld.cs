@@ -479,8 +479,14 @@ public sealed class PhysicsWorld
     private void Resolve(Collider2D collider)
     {
         collider.Dirty = false;
-        if (!collider.IsLive || collider.IsDestroyed)
+        if (collider.IsDestroyed)
         {
+            return;
+        }
+
+        if (!collider.IsLive)
+        {
+            Prebuild(collider);
             return;
         }
 
@@ -498,9 +504,14 @@ public sealed class PhysicsWorld
         var target = rb?.Body ?? (collider.OwnBody ??= CreateOwnBody(collider));
         var fixture = collider.Fixture;
         bool rebuild = fixture is null || collider.BuiltShape != shape || fixture.IsSensor != collider.IsTrigger;
-        if (rebuild && rb is null && fixture is not null && fixture.IsSensor == collider.IsTrigger && ResizeBox(fixture, collider.BuiltShape, shape))
+        if (rebuild && fixture is not null && fixture.Body == target && fixture.IsSensor == collider.IsTrigger && Reshape(fixture, collider.BuiltShape, shape))
         {
             rebuild = false;
+            if (rb is not null && target.Enabled)
+            {
+                // A body's own step refits only the bodies it moves; this one may rest.
+                target.SetTransform(target.Position, target.Rotation);
+            }
         }
 
         if (fixture?.Body is { } current && (current != target || rebuild))
@@ -549,13 +560,26 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// Gives a static box a new size and place without a new fixture (a run's collider grows with every column placed):
-    /// each corner moves to the new box's matching corner, so the edges keep their order and normals; the step's
-    /// placement of the body afterwards refits its broad-phase box. Only a box keeping its angle can change this way.
+    /// Gives a fixture a new size and place without making a new one (a run's collider grows with every column placed,
+    /// a ball scales in as it appears): a circle takes its new radius and centre, a box keeping its angle moves each
+    /// corner to the new box's matching corner, so its edges keep their order and normals. The body's placement
+    /// afterwards refits its broad-phase box.
     /// </summary>
-    private static bool ResizeBox(Fixture fixture, in ColliderShape built, in ColliderShape shape)
+    private static bool Reshape(Fixture fixture, in ColliderShape built, in ColliderShape shape)
     {
-        if (built.IsCircle || shape.IsCircle || built.Angle != shape.Angle || fixture.Shape is not PolygonShape { Vertices.Count: 4 } box)
+        if (built.IsCircle != shape.IsCircle)
+        {
+            return false;
+        }
+
+        if (shape.IsCircle && fixture.Shape is CircleShape circle)
+        {
+            circle.Position = shape.Center.ToAether();
+            circle.Radius = shape.Radius;
+            return true;
+        }
+
+        if (built.Angle != shape.Angle || fixture.Shape is not PolygonShape { Vertices.Count: 4 } box)
         {
             return false;
         }
@@ -574,6 +598,30 @@ public sealed class PhysicsWorld
         // Setting the density again recomputes the shape's mass data from its new corners.
         box.Density = box.Density;
         return true;
+    }
+
+    /// <summary>
+    /// A static collider made out of play (a pool's copy, a column's collider kept off until a run needs it) gets its
+    /// body and fixture while its scene is being built, switched off, so that its first use in a run allocates nothing.
+    /// </summary>
+    private void Prebuild(Collider2D collider)
+    {
+        if (collider.Fixture is not null || FindRigidbody(collider.SceneObject) is not null)
+        {
+            return;
+        }
+
+        var scale = collider.Transform.LossyScale;
+        var shape = collider.DescribeShape(new Vec2(scale.X, scale.Y));
+        var body = collider.OwnBody ??= CreateOwnBody(collider);
+        body.Enabled = false;
+        var fixture = CreateFixture(collider, shape);
+        body.Add(fixture);
+        collider.Fixture = fixture;
+        collider.BuiltShape = shape;
+        collider.BuiltScale = new Vec2(scale.X, scale.Y);
+        collider.BuiltRelativePosition = Vec2.Zero;
+        collider.BuiltRelativeAngle = 0f;
     }
 
     private Body CreateOwnBody(Collider2D collider)
