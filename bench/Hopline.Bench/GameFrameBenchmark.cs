@@ -8,9 +8,10 @@ namespace Hopline.Bench;
 /// <summary>
 /// Whole frames of the headless game as the application runs it under autoplay: the start-up scene, the game scene,
 /// the bot playing runs and starting new ones after each game over. After a warm-up past the first scene load, each
-/// frame is timed and its allocations counted. Frames in which a scene was loaded (a replay after a death) and the
-/// frame after it (the new scene's first hooks) are reported apart: a reload builds a scene and allocates, steady
-/// play must not.
+/// frame is timed and its allocations counted, reported apart for frames of play (a run going on from the frame's start
+/// to its end), frames between runs (the start sequence, game over, the end sheet) and frames in which a scene was loaded
+/// (a replay after a death) with the frame after it (the new scene's first hooks): a reload builds a scene and
+/// allocates, play must not.
 /// </summary>
 internal static class GameFrameBenchmark
 {
@@ -32,12 +33,13 @@ internal static class GameFrameBenchmark
 
         var costs = new double[frames];
         var bytes = new long[frames];
-        var reload = new bool[frames];
+        var kinds = new FrameKind[frames];
         int loadsBefore = loads;
         int loadsSeen = loads;
         bool afterLoad = false;
         for (int i = 0; i < frames; i++)
         {
+            bool playing = GameController.IsGameActive;
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             host.RunFrame(FrameTime);
@@ -45,56 +47,57 @@ internal static class GameFrameBenchmark
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             bool loaded = loads != loadsSeen;
             loadsSeen = loads;
-            reload[i] = loaded || afterLoad;
+            kinds[i] = loaded || afterLoad ? FrameKind.Reload
+                : playing && GameController.IsGameActive ? FrameKind.Play
+                : FrameKind.BetweenRuns;
             afterLoad = loaded;
-        }
-
-        var steady = Select(costs, reload, false);
-        var reloads = Select(costs, reload, true);
-        long steadyBytes = 0;
-        long reloadBytes = 0;
-        int allocatingFrames = 0;
-        for (int i = 0; i < frames; i++)
-        {
-            if (reload[i])
-            {
-                reloadBytes += bytes[i];
-            }
-            else
-            {
-                steadyBytes += bytes[i];
-                allocatingFrames += bytes[i] > 0 ? 1 : 0;
-            }
         }
 
 #pragma warning disable RS0030 // The benchmark's report.
         Console.WriteLine($"game frame under autoplay, seed {seed}, {frames} frames at 60 Hz after {WarmUpFrames:N0} warm-up frames:");
-        Console.WriteLine($"  steady play ({steady.Length} frames): {Figures(steady)}");
-        Console.WriteLine($"    allocated {steadyBytes / (double)Math.Max(1, steady.Length):F1} B per frame ({steadyBytes} B; {allocatingFrames} frames allocated)");
-        Console.WriteLine($"  scene reloads ({loads - loadsBefore} loads, {reloads.Length} frames): {Figures(reloads)}");
-        Console.WriteLine($"    allocated {reloadBytes / (double)Math.Max(1, reloads.Length):F0} B per frame");
+        Report("play (a run going on)", FrameKind.Play, costs, bytes, kinds);
+        Report("between runs (start, game over, menus)", FrameKind.BetweenRuns, costs, bytes, kinds);
+        Report($"scene reloads ({loads - loadsBefore} loads and the frame after each)", FrameKind.Reload, costs, bytes, kinds);
+        Report("all but reloads", FrameKind.Play | FrameKind.BetweenRuns, costs, bytes, kinds);
         Console.WriteLine($"  {bot.Summary()}");
 #pragma warning restore RS0030
         return 0;
     }
 
-    private static double[] Select(double[] costs, bool[] reload, bool wanted)
+    private static void Report(string title, FrameKind wanted, double[] costs, long[] bytes, FrameKind[] kinds)
     {
         var picked = new List<double>(costs.Length);
+        long allocated = 0;
+        int allocating = 0;
         for (int i = 0; i < costs.Length; i++)
         {
-            if (reload[i] == wanted)
+            if ((kinds[i] & wanted) == 0)
             {
-                picked.Add(costs[i]);
+                continue;
             }
+
+            picked.Add(costs[i]);
+            allocated += bytes[i];
+            allocating += bytes[i] > 0 ? 1 : 0;
         }
 
-        var result = picked.ToArray();
-        Array.Sort(result);
-        return result;
+        var sorted = picked.ToArray();
+        Array.Sort(sorted);
+#pragma warning disable RS0030 // The benchmark's report.
+        Console.WriteLine($"  {title}, {sorted.Length} frames: {Figures(sorted)}");
+        Console.WriteLine($"    allocated {allocated / (double)Math.Max(1, sorted.Length):F1} B per frame ({allocated} B; {allocating} frames allocated)");
+#pragma warning restore RS0030
     }
 
     private static string Figures(double[] sorted) => sorted.Length == 0
         ? "none"
         : $"median {sorted[sorted.Length / 2]:F3} ms, p95 {sorted[sorted.Length * 95 / 100]:F3} ms, max {sorted[^1]:F3} ms";
+
+    [Flags]
+    private enum FrameKind
+    {
+        Play = 1,
+        BetweenRuns = 2,
+        Reload = 4,
+    }
 }
