@@ -194,4 +194,39 @@ public sealed class MenusPagesTests
         host.TapOn(sound);
         Assert.True(GameSettingsPrefs.Get<bool>("sound"));
     }
+
+    [Fact]
+    public void AnOpenSettingsPanelFoldsAwayWithTheHudWhenTheRunEnds()
+    {
+        var host = GameFixture.LoadGameOnly();
+        host.PlayFromMainPage();
+        var button = host.Find("GamePanel/SettingsButton").GetComponent<SettingsButton>()!;
+        host.TapOn(button, frames: 30);
+        Assert.True(button.IsOpened);
+
+        GameController.instance!.GameOver(DeathReason.Falling);
+        host.RunFrame(GameFixture.Frame);
+        Assert.False(button.IsOpened);
+        Assert.False(ClickZone.instance!.isOpened);
+
+        // Back in a run, the first tap is the ball's again, not the forgotten zone's.
+        UIControllerGame.instance!.ShowGameUI();
+        host.Input.QueueTap(host.Input.ScreenSize * new Vec2(0.5f, 0.7f));
+        host.RunFrame(GameFixture.Frame);
+        Assert.False(UiEvents.PressConsumed);
+    }
+
+    [Fact]
+    public void BackOverTheLeaderboardClosesItWithoutAskingToQuit()
+    {
+        // Through the start-up scene, which signs the player in to the game services.
+        var host = GameFixture.StartGame();
+        host.RunSeconds(1f);
+        host.TapOn(host.Find("MainPage/LeaderboardButton"), frames: 60);
+        Assert.NotNull(LeaderboardScreen.Current);
+
+        host.Back();
+        Assert.Null(LeaderboardScreen.Current);
+        Assert.False(host.Find("Menu/QuitMessage").ActiveSelf);
+    }
 }

@@ -21,9 +21,12 @@ public sealed class DoubleBackQuitController : Component
 
     public bool ClickedBefore => clickedBefore;
 
+    // Ahead of the screens that open over the menu, so a back press that closes one of them is seen as theirs.
+    public override int ExecutionOrder => -100;
+
     protected override void OnFrame()
     {
-        if (pageController is not { IsActiveAndEnabled: true } pages || !Input.BackPressed)
+        if (pageController is not { IsActiveAndEnabled: true } pages || !Input.BackPressed || LeaderboardScreen.Current is not null)
         {
             return;
         }

@@ -91,11 +91,22 @@ public sealed class SettingsButton : BaseButton
         }
     }
 
+    /// <summary>When the HUD goes away with the panel open (the run ended), the panel and its click zone go too.</summary>
     protected override void OnDisabled()
     {
         if (ClickZone.instance is not null)
         {
             ClickZone.OnZoneClick -= zoneListener;
+            if (isOpened)
+            {
+                ClickZone.Close();
+            }
+        }
+
+        if (isOpened)
+        {
+            isClosing = true;
+            Folded();
         }
     }
 
