@@ -135,5 +135,7 @@ public sealed class SkinsProductTests
         Assert.Equal("fallback", product.GetSpecialFieldValue("FIELD", fallback));
         Assert.Equal(["a", "field"], product.specialFields.Select(f => f.name));
         Assert.Equal(-5, product.GetSpecialFieldValue("missing", -5));
+        Assert.Equal(-5, product.GetSpecialFieldValue("a", -5)); // not a number
+        Assert.Equal(stored == "" ? 9 : 7, product.GetSpecialFieldValue("field", 9));
     }
 }

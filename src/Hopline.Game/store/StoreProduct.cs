@@ -89,9 +89,10 @@ public abstract class StoreProduct
         return defaultValue;
     }
 
-    /// <summary>The field as a number (decimal text); the default when absent, empty or not a number.</summary>
-    public int GetSpecialFieldValue(string name, int defaultValue) =>
-        int.TryParse(GetSpecialFieldValue(name, ""), NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) ? value : defaultValue;
+    /// <summary>The field read as a <typeparamref name="T"/> (numbers as decimal text); the default when absent, empty or unreadable.</summary>
+    public T GetSpecialFieldValue<T>(string name, T defaultValue)
+        where T : IParsable<T> =>
+        T.TryParse(GetSpecialFieldValue(name, ""), CultureInfo.InvariantCulture, out var value) ? value : defaultValue;
 
     /// <summary>Replaces the field in place, or appends it; the value is kept in the preferences too.</summary>
     public void SetSpecialFieldValue(string name, string value)

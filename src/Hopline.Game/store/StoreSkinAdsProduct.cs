@@ -26,7 +26,7 @@ public sealed class StoreSkinAdsProduct : StoreProduct
         }
     }
 
-    public int GetCurrentViews() => GetSpecialFieldValue(SPECIAL_FIELD_VIEWS, requiredViews);
+    public int GetCurrentViews() => GetSpecialFieldValue<int>(SPECIAL_FIELD_VIEWS, requiredViews);
 
     /// <summary>Opened at exactly 0 left; a count driven below 0 does not open it.</summary>
     public override bool IsOpened() => GetCurrentViews() == 0;
