@@ -252,7 +252,6 @@ public sealed class PageController : Component
         }
 
         // The main page opens from the next frame, once every page has taken its closed pose.
-        isBusy = true;
         Tween.NextFrame(ShowDefaultPage);
     }
 
@@ -265,7 +264,6 @@ public sealed class PageController : Component
 
         mainAnimator.Enabled = true;
         mainAnimator.SetInteger(selectedWindowParameter, (int)defaultPage);
-        Entry(defaultPage)?.page?.Open();
     }
 
     private PageContainer? Entry(PageType type) => pagesLink.TryGetValue(type, out int index) ? pages[index] : null;
