@@ -47,8 +47,6 @@ public sealed class AdOverlay : Component
     private UiRect closeButton = null!;
     private UiRect hopper = null!;
 
-    public AdOverlayKind Kind => kind;
-
     /// <summary>The countdown has run out: the reward is granted, the interstitial can be closed.</summary>
     public bool IsFinished => finished;
 
@@ -210,7 +208,7 @@ public sealed class AdOverlay : Component
         var icon = UiRect.Create(Host, "Icon", closeButton.Transform).Stretch(28f).SceneObject.AddComponent<UiImage>();
         icon.Sprite = UiSprite.ForIcon(UiIcon.Close);
         icon.Color = Ink;
-        closeButton.SceneObject.AddComponent<AdCloseButton>().overlay = this;
+        closeButton.SceneObject.AddComponent<TapButton>().onClick = CloseWhenAllowed;
         closeButton.SceneObject.SetActive(rewarded);
 
         gameTimeScale = Time.TimeScale;
@@ -234,18 +232,12 @@ public sealed class AdOverlay : Component
     }
 
     private void SetAlpha(float alpha) => group.Alpha = alpha;
-}
 
-/// <summary>The ad's close button: a click takes the ad away.</summary>
-public sealed class AdCloseButton : Component, IPointerClickHandler
-{
-    public AdOverlay? overlay;
-
-    public void OnPointerClick(PointerEventData eventData)
+    private void CloseWhenAllowed()
     {
-        if (overlay is { CanClose: true })
+        if (CanClose)
         {
-            overlay.Close();
+            Close();
         }
     }
 }
