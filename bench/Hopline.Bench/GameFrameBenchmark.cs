@@ -10,13 +10,16 @@ namespace Hopline.Bench;
 /// the bot playing runs and starting new ones after each game over. After a warm-up past the first scene load, each
 /// frame is timed and its allocations counted, reported apart for frames of play (a run going on from the frame's start
 /// to its end), frames between runs (the start sequence, game over, the end sheet) and frames in which a scene was loaded
-/// (a replay after a death) with the frame after it (the new scene's first hooks): a reload builds a scene and
-/// allocates, play must not.
+/// (a replay after a death) with the two after it (the new scene's first hooks and first physics step): a reload builds
+/// a scene and allocates, play must not.
 /// </summary>
 internal static class GameFrameBenchmark
 {
     private const float FrameTime = 1f / 60f;
     private const int WarmUpFrames = 1200;
+
+    /// <summary>A new scene's first hooks run in the frame after its load, its colliders are built at its first physics step, which may come a frame later.</summary>
+    private const int FramesAfterLoad = 2;
 
     public static int Run(string[] args)
     {
@@ -36,7 +39,7 @@ internal static class GameFrameBenchmark
         var kinds = new FrameKind[frames];
         int loadsBefore = loads;
         int loadsSeen = loads;
-        bool afterLoad = false;
+        int sinceLoad = int.MaxValue;
         for (int i = 0; i < frames; i++)
         {
             bool playing = GameController.IsGameActive;
@@ -45,19 +48,18 @@ internal static class GameFrameBenchmark
             host.RunFrame(FrameTime);
             costs[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-            bool loaded = loads != loadsSeen;
+            sinceLoad = loads != loadsSeen ? 0 : sinceLoad == int.MaxValue ? sinceLoad : sinceLoad + 1;
             loadsSeen = loads;
-            kinds[i] = loaded || afterLoad ? FrameKind.Reload
+            kinds[i] = sinceLoad <= FramesAfterLoad ? FrameKind.Reload
                 : playing && GameController.IsGameActive ? FrameKind.Play
                 : FrameKind.BetweenRuns;
-            afterLoad = loaded;
         }
 
 #pragma warning disable RS0030 // The benchmark's report.
         Console.WriteLine($"game frame under autoplay, seed {seed}, {frames} frames at 60 Hz after {WarmUpFrames:N0} warm-up frames:");
         Report("play (a run going on)", FrameKind.Play, costs, bytes, kinds);
         Report("between runs (start, game over, menus)", FrameKind.BetweenRuns, costs, bytes, kinds);
-        Report($"scene reloads ({loads - loadsBefore} loads and the frame after each)", FrameKind.Reload, costs, bytes, kinds);
+        Report($"scene reloads ({loads - loadsBefore} loads and the {FramesAfterLoad} frames after each)", FrameKind.Reload, costs, bytes, kinds);
         Report("all but reloads", FrameKind.Play | FrameKind.BetweenRuns, costs, bytes, kinds);
         Console.WriteLine($"  {bot.Summary()}");
 #pragma warning restore RS0030
