@@ -12,6 +12,7 @@ internal static class UiParts
     public static readonly ColorRgba Ink = new(1f, 1f, 1f, 1f);
     public static readonly ColorRgba SoftInk = new(1f, 0.92f, 0.85f, 0.9f);
     public static readonly ColorRgba Dim = new(0.05f, 0.03f, 0.1f, 0.5f);
+    public static readonly ColorRgba Rim = new(1f, 1f, 1f, 0.35f);
 
     private static readonly Func<float, float> BackOut = Ease.GetFunction(Ease.Type.BackOut).Invoke;
     private static readonly Func<float, float> CubicOut = Ease.GetFunction(Ease.Type.CubicOut).Invoke;
@@ -63,6 +64,12 @@ internal static class UiParts
         where T : BaseButton, new()
     {
         var root = UiRect.Create(host, name, parent).Pin(anchor, new Vec2(diameter, diameter), offset);
+
+        // A light rim keeps the button readable on the darkest skies; the face dips inside it when pressed.
+        var rim = UiRect.Create(host, "Rim", root.Transform).Stretch(-5f).SceneObject.AddComponent<UiImage>();
+        rim.Sprite = UiSprite.Circle;
+        rim.Color = Rim;
+        rim.RaycastTarget = false;
         var faceRect = Stretched(host, "Face", root.Transform);
         var faceImage = faceRect.SceneObject.AddComponent<UiImage>();
         faceImage.Sprite = new UiSprite(UiShape.Circle, 0f, UiIcon.None, 10f);
