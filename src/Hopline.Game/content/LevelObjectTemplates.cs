@@ -181,8 +181,9 @@ public static class LevelObjectTemplates
         Add(pools, PoolNames.SpikesBreakParticle, SpikesBreakParticle, 6);
         Add(pools, PoolNames.CoinPickUpParticle, CoinPickUpParticle, 4);
         Add(pools, PoolNames.CoinPickUpRelaxParticle, CoinPickUpRelaxParticle, 4);
-        // One burst per combo hit, each alive 1.2 s; a ball skimming a run of combo columns fires one per column.
-        Add(pools, PoolNames.ComboColumnHitParticle, ComboColumnHitParticle, 10);
+        // One burst per combo hit, each alive 1.2 s; a ball skimming a run of combo columns fires one per column, at up
+        // to about eight columns a second at full combo speed.
+        Add(pools, PoolNames.ComboColumnHitParticle, ComboColumnHitParticle, 12);
         Add(pools, PoolNames.PowerUpsPickUp, PowerUpsPickUp, 4);
         // One set per moving group; a zone of short groups stands five or six in view.
         Add(pools, PoolNames.LeftGuideline, LeftGuideline, 8);
