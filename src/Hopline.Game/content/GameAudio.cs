@@ -18,6 +18,9 @@ public static class GameAudio
     /// <summary>The mixer the run's music plays through; "lowpassParam" is the cut-off of its "Master" group.</summary>
     public static AudioMixer MusicEffectsMixer => musicEffectsMixer ??= CreateMixer();
 
+    /// <summary>The tick of the menus' buttons and switches.</summary>
+    public static AudioClip ButtonClick => Clips.Click;
+
     /// <summary>The clips, built once per process by the synthesiser.</summary>
     public static AudioSettings Settings => settings ??= CreateSettings();
 
@@ -60,6 +63,7 @@ public static class GameAudio
         public static readonly AudioClip Portal = SynthSounds.Portal();
         public static readonly AudioClip GameOver = SynthSounds.GameOver();
         public static readonly AudioClip Scream = SynthSounds.Scream();
+        public static readonly AudioClip Click = SynthSounds.Click();
         public static readonly AudioClip[] Music = BuildMusic();
 
         private static AudioClip[] BuildMusic()

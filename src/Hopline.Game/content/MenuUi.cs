@@ -183,6 +183,7 @@ internal static class MenuUi
         toggle.disableText = off;
         toggle.icon = iconImage;
         toggle.defaultState = true;
+        toggle.clickSound = GameAudio.ButtonClick;
         return toggle;
     }
 }

@@ -80,6 +80,7 @@ internal static class UiParts
         iconImage.Color = Ink;
         iconImage.RaycastTarget = false;
         var button = root.SceneObject.AddComponent<T>();
+        button.buttonClickSound = GameAudio.ButtonClick;
         button.graphic = faceImage;
         button.normalColor = face;
         button.disabledColor = face * new ColorRgba(0.55f, 0.55f, 0.55f, 0.6f);
@@ -101,6 +102,7 @@ internal static class UiParts
         var label = Label(host, root.Transform, "Label", text, size, new Vec2(0.5f, 0.5f), box);
         label.Color = SoftInk;
         var button = root.SceneObject.AddComponent<UXButton>();
+        button.buttonClickSound = GameAudio.ButtonClick;
         button.graphic = label;
         button.normalColor = SoftInk;
         return button;
