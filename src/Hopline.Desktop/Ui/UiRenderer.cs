@@ -271,7 +271,8 @@ internal sealed unsafe class UiRenderer : IDisposable
         float spacing = fonts.Spacing(text.Font, size);
         bool turned = BeginElement(placement, out var offset);
 
-        var effect = ToColor(text.EffectColor, alpha);
+        // The outline or shadow fades with its text, so a fading label leaves no dark ghost behind.
+        var effect = ToColor(text.EffectColor, alpha * Math.Clamp(text.Color.A, 0f, 1f));
         var distance = new Vector2(text.EffectDistance.X * scale.X, -text.EffectDistance.Y * scale.Y);
         fixed (byte* bytes = native.Bytes)
         {
