@@ -53,7 +53,7 @@ public sealed class MenusPagesTests
         var host = MainPage(out var pages);
         pages.OpenPage(PageType.Main);
         Assert.False(pages.IsBusy);
-        pages.OpenPage(PageType.Store);
+        pages.OpenPage(PageType.None);
         Assert.False(pages.IsBusy);
         Assert.Equal(PageType.Main, pages.CurrentPage);
         Assert.NotNull(host);
@@ -75,7 +75,7 @@ public sealed class MenusPagesTests
     public void TheBackKeyDoesNothingOnAPageAuthoredWithoutIt()
     {
         var host = MainPage(out var pages);
-        pages.pages[1].backButton = false;
+        pages.pages.Single(p => p.pageType == PageType.Settings).backButton = false;
         OpenSettings(host, pages);
         host.Back();
         host.RunSeconds(0.5f);

@@ -94,6 +94,9 @@ public static class GameScenes
         cameraController.cameraRef = camera;
         cameraController.cameraShake = shake;
 
+        // In the store the camera draws nearer and leaves the character on the left, beside the skin card.
+        cameraController.storeAdditionaOffset = new Vec3(-2f, -1f, 3.5f);
+
         var rightSpawnOrigin = host.CreateObject("RightSpawnOrigin", cameraRig.Transform);
         rightSpawnOrigin.Transform.LocalPosition = new Vec3(SpawnOriginX, 0f, 0f);
         var disabler = CreateDisabler(host, cameraRig.Transform, cameraController.normalOffsetX + cameraController.menuAdditionaOffset.X);

@@ -13,7 +13,8 @@ internal static class MenuUi
     public static PageController Build(GameHost host, Transform root)
     {
         var menu = UiParts.Stretched(host, "Menu", root);
-        var mainPage = BuildMainPage(host, menu.Transform, out var mainGroup, out var titleRect);
+        var storePage = StoreUi.Build(host, menu.Transform, out var storeGroup, out var storeCard);
+        var mainPage = BuildMainPage(host, menu.Transform, storePage, out var mainGroup, out var titleRect);
         var settingsWindow = BuildSettingsWindow(host, root, out var settingsAnimator);
 
         var controller = menu.SceneObject.AddComponent<PageController>();
@@ -21,9 +22,10 @@ internal static class MenuUi
         controller.pages =
         [
             new PageController.PageContainer { pageType = PageType.Main, page = mainPage },
+            new PageController.PageContainer { pageType = PageType.Store, page = storePage },
             new PageController.PageContainer { pageType = PageType.Settings, page = settingsWindow, isWindow = true, animator = settingsAnimator },
         ];
-        controller.mainAnimator = MainAnimator(menu.SceneObject, mainGroup, titleRect);
+        controller.mainAnimator = MainAnimator(menu.SceneObject, mainGroup, titleRect, storeGroup, storeCard);
         menu.SceneObject.AddComponent<CloseEventMainHandler>();
         mainPage.tapToPlayZone!.GetComponent<TapToPlayZone>()!.pageController = controller;
 
@@ -40,7 +42,7 @@ internal static class MenuUi
         return controller;
     }
 
-    private static PageMain BuildMainPage(GameHost host, Transform menu, out UiCanvasGroup group, out UiRect title)
+    private static PageMain BuildMainPage(GameHost host, Transform menu, PageStore store, out UiCanvasGroup group, out UiRect title)
     {
         var page = UiParts.Stretched(host, "MainPage", menu);
         group = page.SceneObject.AddComponent<UiCanvasGroup>();
@@ -65,10 +67,12 @@ internal static class MenuUi
         main.topToPlayAnimator = HintAnimator(hint);
         hint.SceneObject.SetActive(false);
 
-        // The row of round buttons along the bottom; the store joins it when the store page comes.
-        var settings = UiParts.RoundButton<UXButton>(host, page.Transform, "SettingsButton", UiIcon.Settings, 140f, UiParts.ButtonFace, new Vec2(0.5f, 0f), new Vec2(-100f, 90f));
+        // The row of round buttons along the bottom, well below where a tap to play lands.
+        var storeButton = StoreUi.StoreButton(host, page.Transform, store, new Vec2(-200f, 90f));
+        storeButton.onClick = main.StoreButton;
+        var settings = UiParts.RoundButton<UXButton>(host, page.Transform, "SettingsButton", UiIcon.Settings, 140f, UiParts.ButtonFace, new Vec2(0.5f, 0f), new Vec2(0f, 90f));
         settings.onClick = main.SettingButton;
-        var leaderboard = UiParts.RoundButton<UXButton>(host, page.Transform, "LeaderboardButton", UiIcon.Leaderboard, 140f, UiParts.ButtonFace, new Vec2(0.5f, 0f), new Vec2(100f, 90f));
+        var leaderboard = UiParts.RoundButton<UXButton>(host, page.Transform, "LeaderboardButton", UiIcon.Leaderboard, 140f, UiParts.ButtonFace, new Vec2(0.5f, 0f), new Vec2(200f, 90f));
         leaderboard.onClick = main.LeaderboardButton;
         return main;
     }
@@ -89,7 +93,7 @@ internal static class MenuUi
     /// The main pages' animator: "SelectedWindow" says which page to show, "PrevWindow" which one is leaving;
     /// each page's opening and closing end with an event the page controller hears.
     /// </summary>
-    private static Animator MainAnimator(SceneObject owner, UiCanvasGroup mainGroup, UiRect title)
+    private static Animator MainAnimator(SceneObject owner, UiCanvasGroup mainGroup, UiRect title, UiCanvasGroup storeGroup, UiRect storeCard)
     {
         var animator = owner.AddComponent<Animator>();
         animator.UpdateMode = AnimatorUpdateMode.UnscaledTime;
@@ -115,6 +119,23 @@ internal static class MenuUi
         open.AddTransition(shown).WithExitTime();
         shown.AddTransition(close).If(PageController.CloseParameter).EqualTo(PageController.PrevWindowParameter, 0);
         close.AddTransition(none).WithExitTime();
+
+        // The store card slides in from the right edge while the camera turns to the character.
+        var storeRest = storeCard.AnchoredPosition;
+        var storeAway = storeRest + new Vec2(600f, 0f);
+        var storeOpenClip = new AnimationClip("StoreOpen");
+        storeOpenClip.Fade(storeGroup).Key(0f, 0f).Key(0.3f, 1f);
+        storeOpenClip.Vector2(p => storeCard.AnchoredPosition = p).Key(0f, storeAway).Key(0.4f, storeRest, BackOut);
+        var storeOpen = animator.AddState("StoreOpen", storeOpenClip).AddEndEvent(CloseEventHandler.OpenedEvent, (int)PageType.Store);
+        var storeShown = animator.AddState("StoreShown");
+        var storeCloseClip = new AnimationClip("StoreClose");
+        storeCloseClip.Fade(storeGroup).FromCurrent().Key(0.25f, 0f, CubicIn);
+        storeCloseClip.Vector2(p => storeCard.AnchoredPosition = p, () => storeCard.AnchoredPosition).FromCurrent().Key(0.25f, storeAway, CubicIn);
+        var storeClose = animator.AddState("StoreClose", storeCloseClip).AddEndEvent(CloseEventHandler.ClosedEvent, (int)PageType.Store);
+        none.AddTransition(storeOpen).EqualTo(PageController.SelectedWindowParameter, (int)PageType.Store);
+        storeOpen.AddTransition(storeShown).WithExitTime();
+        storeShown.AddTransition(storeClose).If(PageController.CloseParameter).EqualTo(PageController.PrevWindowParameter, 1);
+        storeClose.AddTransition(none).WithExitTime();
         return animator;
     }
 

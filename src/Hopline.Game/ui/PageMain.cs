@@ -40,6 +40,8 @@ public sealed class PageMain : Page
     /// <summary>Plays from the menu by reloading the game scene behind the fade.</summary>
     public void PlayButton() => SceneLoader.LoadScene(Scenes.Game, SceneLoader.SceneTransition.Fade);
 
+    public void StoreButton() => PageController.Open(PageType.Store);
+
     public void SettingButton() => PageController.Open(PageType.Settings);
 
     /// <summary>Opens the leaderboard, signing the player in first when needed, so one press is enough.</summary>

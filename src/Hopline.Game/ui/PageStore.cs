@@ -1,0 +1,307 @@
+using Hopline.Platform;
+using Tolvane;
+
+namespace Hopline.Game;
+
+/// <summary>
+/// The store: every skin as a tile in a scrolling grid, the nearest to opening first. Picking an opened skin puts
+/// it on the character at once and keeps it for the next runs; picking a locked one shows how to open it.
+/// </summary>
+public sealed class PageStore : Page
+{
+    public const string LAST_PRODUCT_ID_PREFS = StoreController.LAST_SKIN_ID;
+    public const string UNLOCKED_SKIN = "Skin unlocked";
+    public const string COMPLETED_MESSAGE = " (Completed)";
+    public const string DefaultSkinDescription = "Hi, How Are You?";
+
+    public Template? skinUIPrefab;
+    public Transform? skinUIContainer;
+    public SceneObject? skinDescriptionPanel;
+    public UiText? skinDescription;
+    public SceneObject? skinAdsPanel;
+    public UXButton? skinAdsButton;
+    public UiText? skinAds;
+    public SceneObject? skinSharePanel;
+    public UXButton? skinShareButton;
+    public ColorRgba selectedSkinBackground = ColorRgba.White;
+    public ColorRgba defaultSkinBackground = ColorRgba.White;
+    public ColorRgba progressSelectedColor = ColorRgba.White;
+    public ColorRgba progressDefaultColor = ColorRgba.White;
+    public ColorRgba lockedSkinColor = new(0.3f, 0.3f, 0.3f, 1f);
+    public UiImage? storeButtonSkinImage;
+    public UiText? storeButtonText;
+    public UiScrollView? storeScrollRect;
+    public Vec2 unselectedSize = new(-25f, -25f);
+    public Vec2 selectedSize = new(5f, 5f);
+
+    /// <summary>Where tiles sit in the grid: the first tile's centre from the container's top-left, and the step between cells.</summary>
+    public int gridColumns = 4;
+    public Vec2 gridCell = new(220f, 220f);
+
+    private readonly List<UIStoreSkin> storeElements = [];
+    private readonly Dictionary<int, int> storeElementsLink = [];
+    private UIStoreSkin? selectedStoreSkin;
+    private int enabledSkinID = -1;
+    private Action<UIStoreSkin>? onSkinClicked;
+
+    public UIStoreSkin? SelectedStoreSkin => selectedStoreSkin;
+
+    public int EnabledSkinID => enabledSkinID;
+
+    public IReadOnlyList<UIStoreSkin> StoreElements => storeElements;
+
+    public UIStoreSkin? Tile(int id) => storeElementsLink.TryGetValue(id, out int index) ? storeElements[index] : null;
+
+    public override void Open()
+    {
+        CameraController.OnStoreOpened();
+        SelectSkin(Preferences.GetInt(LAST_PRODUCT_ID_PREFS, 0));
+        storeScrollRect?.ScrollToTop();
+    }
+
+    public override void Close(bool immediately) => CameraController.OnMenuOpened();
+
+    public void BackToMainButton() => PageController.Open(PageType.Main);
+
+    public void SelectSkin(int id)
+    {
+        if (Tile(id) is { } tile)
+        {
+            SelectSkin(tile);
+        }
+    }
+
+    public void SelectSkin(UIStoreSkin tile)
+    {
+        ArgumentNullException.ThrowIfNull(tile);
+        if (tile.StoreSkinProduct is not { } product)
+        {
+            return;
+        }
+
+        if (selectedStoreSkin is { } previous && previous != tile)
+        {
+            previous.SetSize(unselectedSize);
+            previous.SetBackgroundColor(defaultSkinBackground);
+        }
+
+        tile.SetSize(selectedSize);
+        tile.SetBackgroundColor(selectedSkinBackground);
+        if (product.IsOpened())
+        {
+            if (enabledSkinID != product.id)
+            {
+                Tile(enabledSkinID)?.SetProgressColor(progressDefaultColor);
+            }
+
+            StoreController.WearSkin(product);
+            tile.SetProgressColor(progressSelectedColor);
+            enabledSkinID = product.id;
+            ShowOnStoreButton(product);
+            tile.SetSkinColor(ColorRgba.White);
+        }
+
+        switch (product)
+        {
+            case StoreSkinAdsProduct ads:
+                ShowVideoOffer(tile, ads);
+                break;
+            case StoreSkinShareProduct share:
+                ShowShareOffer(tile, share);
+                break;
+            case StoreSkinProduct achievementSkin:
+                ShowDescriptionPanel(AchievementDescription(achievementSkin));
+                break;
+            default:
+                ShowDescriptionPanel(DefaultSkinDescription);
+                break;
+        }
+
+        selectedStoreSkin = tile;
+        if (storeButtonText is not null)
+        {
+            storeButtonText.Text = $"{StoreController.BoughtProductsAmount()}/{StoreController.GetProductsAmount()}";
+        }
+    }
+
+    public void OnSkinObjectClicked(UIStoreSkin tile)
+    {
+        if (tile != selectedStoreSkin)
+        {
+            SelectSkin(tile);
+        }
+    }
+
+    public void ShowDescriptionPanel(string text)
+    {
+        skinAdsPanel?.SetActive(false);
+        skinSharePanel?.SetActive(false);
+        skinDescriptionPanel?.SetActive(true);
+        if (skinDescription is not null)
+        {
+            skinDescription.Text = text;
+        }
+    }
+
+    protected override void OnStarted()
+    {
+        StoreController.OpenProduct(0);
+        onSkinClicked ??= OnSkinObjectClicked;
+
+        // Nearest to opening first; a stable sort keeps the catalogue's order among equals.
+        var products = StoreController.GetActiveProducts();
+        var ordered = products.OrderByDescending(static p => p.Progress());
+        foreach (var product in ordered)
+        {
+            if (skinUIPrefab is null || skinUIContainer is null)
+            {
+                break;
+            }
+
+            var tileObject = Host.Instantiate(skinUIPrefab, skinUIContainer);
+            tileObject.Transform.LocalScale = Vec3.One;
+            tileObject.Transform.LocalRotation = Quaternion.Identity;
+            tileObject.SetActive(true);
+            if (tileObject.GetComponent<UIStoreSkin>() is not { } tile)
+            {
+                Log.Error("[Store]: the skin tile template has no tile component; the store shows no skins.");
+                break;
+            }
+
+            tile.SetSize(unselectedSize);
+            tile.SetBackgroundColor(defaultSkinBackground);
+            tile.Init(product, onSkinClicked);
+            tile.SetProgress(product.Progress());
+            tile.SetProgressColor(progressDefaultColor);
+            if (!product.IsOpened())
+            {
+                tile.SetSkinColor(lockedSkinColor);
+            }
+
+            storeElementsLink[product.id] = storeElements.Count;
+            storeElements.Add(tile);
+        }
+
+        LayoutGrid();
+        SelectSkin(Preferences.GetInt(LAST_PRODUCT_ID_PREFS, 0));
+    }
+
+    private static string AchievementDescription(StoreSkinProduct product)
+    {
+        // A skin whose achievement is not in the list says how it opens in general terms.
+        if (product.Achievement is not { } achievement)
+        {
+            return product.IsOpened() ? UNLOCKED_SKIN : "Opens with an achievement";
+        }
+
+        return product.IsOpened() ? achievement.Description + COMPLETED_MESSAGE : achievement.Description;
+    }
+
+    private void ShowVideoOffer(UIStoreSkin tile, StoreSkinAdsProduct product)
+    {
+        skinDescriptionPanel?.SetActive(false);
+        skinSharePanel?.SetActive(false);
+        int left = product.GetCurrentViews();
+        if (left <= 0)
+        {
+            ShowDescriptionPanel(UNLOCKED_SKIN);
+            return;
+        }
+
+        skinAdsPanel?.SetActive(true);
+        ShowVideosLeft(left);
+        if (skinAdsButton is not null)
+        {
+            skinAdsButton.onClick = () => product.ShowAds(videosLeft => OnVideoWatched(tile, product, videosLeft));
+        }
+    }
+
+    private void OnVideoWatched(UIStoreSkin tile, StoreSkinAdsProduct product, int videosLeft)
+    {
+        if (videosLeft > 0)
+        {
+            ShowVideosLeft(videosLeft);
+            return;
+        }
+
+        MoveToTop(tile);
+        StoreController.BuyProduct(product);
+        SelectSkin(tile);
+    }
+
+    private void ShowShareOffer(UIStoreSkin tile, StoreSkinShareProduct product)
+    {
+        skinDescriptionPanel?.SetActive(false);
+        skinAdsPanel?.SetActive(false);
+        if (product.IsOpened())
+        {
+            ShowDescriptionPanel(UNLOCKED_SKIN);
+            return;
+        }
+
+        skinSharePanel?.SetActive(true);
+        if (skinShareButton is not null)
+        {
+            skinShareButton.onClick = () =>
+            {
+                MoveToTop(tile);
+                product.Share();
+                StoreController.BuyProduct(product);
+                SelectSkin(tile);
+            };
+        }
+    }
+
+    private void ShowVideosLeft(int left)
+    {
+        if (skinAds is not null)
+        {
+            skinAds.Text = left.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+
+    private void ShowOnStoreButton(StoreProduct product)
+    {
+        if (storeButtonSkinImage is not null)
+        {
+            storeButtonSkinImage.Sprite = product.icon ?? UiSprite.Circle;
+            storeButtonSkinImage.Color = product.iconColor;
+        }
+    }
+
+    /// <summary>A skin just opened jumps to the first place of the grid, with the list scrolled up to show it.</summary>
+    private void MoveToTop(UIStoreSkin tile)
+    {
+        storeScrollRect?.ScrollToTop();
+        storeElements.Remove(tile);
+        storeElements.Insert(0, tile);
+        storeElementsLink.Clear();
+        for (int i = 0; i < storeElements.Count; i++)
+        {
+            storeElementsLink[storeElements[i].ID] = i;
+        }
+
+        LayoutGrid();
+    }
+
+    /// <summary>Places the tiles row by row in list order and makes the list as tall as its rows.</summary>
+    private void LayoutGrid()
+    {
+        for (int i = 0; i < storeElements.Count; i++)
+        {
+            var rect = storeElements[i].GetRect();
+            int column = i % gridColumns;
+            int row = i / gridColumns;
+            rect.AnchorMin = new Vec2(0f, 1f);
+            rect.AnchorMax = new Vec2(0f, 1f);
+            rect.Pivot = new Vec2(0.5f, 0.5f);
+            rect.AnchoredPosition = new Vec2((column + 0.5f) * gridCell.X, -(row + 0.5f) * gridCell.Y);
+        }
+
+        if (skinUIContainer?.SceneObject.GetComponent<UiRect>() is { } container)
+        {
+            int rows = (storeElements.Count + gridColumns - 1) / gridColumns;
+            container.SizeDelta = new Vec2(container.SizeDelta.X, rows * gridCell.Y);
+        }
+    }
+}

@@ -1,0 +1,199 @@
+using Hopline.Platform;
+using Tolvane;
+
+namespace Hopline.Game.Tests;
+
+/// <summary>The store page: the grid, wearing an opened skin, the offers of locked skins, and the camera while it is open.</summary>
+public sealed class StorePageTests
+{
+    /// <summary>The game scene on its main page; <paramref name="beforeLoad"/> runs once the managers exist, before the page is built.</summary>
+    private static GameHost MainPage(Action? beforeLoad = null, ScriptedVideoAds? ads = null)
+    {
+        var host = new GameHost(new HostOptions { Seed = 1 });
+        GameScenes.Register(host);
+        host.BeginBatch();
+        GameScenes.CreateManagers(host);
+        host.EndBatch();
+        beforeLoad?.Invoke();
+        host.LoadScene(nameof(Scenes.Game));
+        host.RunFrame(GameFixture.Frame);
+        if (ads is not null)
+        {
+            AdsManager.instance!.Register(ads);
+        }
+
+        host.RunSeconds(1.5f);
+        Assert.Equal(PageType.Main, PageController.instance!.CurrentPage);
+        return host;
+    }
+
+    private static PageStore OpenStore(GameHost host)
+    {
+        host.TapOn(host.Find("MainPage/StoreButton"));
+        host.RunSeconds(1f);
+        Assert.Equal(PageType.Store, PageController.instance!.CurrentPage);
+        Assert.False(PageController.instance.IsBusy);
+        return Store(host);
+    }
+
+    private static PageStore Store(GameHost host) => host.Find("StorePage").GetComponent<PageStore>()!;
+
+    private static string Description(GameHost host) => host.Find("StorePage/Card/DescriptionPanel/Text").GetComponent<UiText>()!.Text;
+
+    private static Vec2 BackgroundSize(UIStoreSkin tile) => tile.background!.GetRect().SizeDelta;
+
+    [Fact]
+    public void OnFirstStartTheDefaultSkinIsOwnedSelectedAndWornAndTheButtonCountsTheOpenedSkins()
+    {
+        var host = MainPage();
+        var store = Store(host);
+        Assert.True(StoreController.HasProduct(SkinContent.ClassicId));
+        Assert.Equal(SkinContent.ClassicId, store.SelectedStoreSkin!.ID);
+        Assert.Equal(SkinContent.ClassicId, store.EnabledSkinID);
+        Assert.Equal(SkinContent.ClassicId, Preferences.GetInt(StoreController.LAST_SKIN_ID, -1));
+        Assert.Equal($"{StoreController.BoughtProductsAmount()}/{StoreController.GetProductsAmount()}", store.storeButtonText!.Text);
+        Assert.Equal("3/6", store.storeButtonText.Text);
+
+        // Nearest to opening first: the three free skins, then the locked ones in catalogue order.
+        int[] order = [.. store.StoreElements.Select(t => t.ID)];
+        Assert.Equal([SkinContent.ClassicId, SkinContent.EmberId, SkinContent.MintId, SkinContent.CometId, SkinContent.NeonId, SkinContent.SunnyId], order);
+        Assert.Equal(store.lockedSkinColor * StoreController.GetProduct(SkinContent.CometId)!.iconColor, store.Tile(SkinContent.CometId)!.skin!.Color);
+    }
+
+    [Fact]
+    public void OpeningTheStoreFramesTheCharacterAndGoingBackRestoresTheMenuView()
+    {
+        var host = MainPage();
+        var camera = CameraController.instance!;
+        float menuZ = camera.Transform.Position.Z;
+        OpenStore(host);
+        host.RunSeconds(2f);
+        float storeZ = camera.Transform.Position.Z;
+        Assert.True(storeZ > menuZ + 2f, $"the camera should draw nearer in the store: {menuZ} -> {storeZ}");
+        Assert.True(host.Find("StorePage").GetComponent<UiCanvasGroup>()!.BlocksInput);
+        Assert.False(host.Find("MainPage").GetComponent<UiCanvasGroup>()!.BlocksInput);
+
+        host.TapOn(host.Find("StorePage/BackButton"));
+        host.RunSeconds(2f);
+        Assert.Equal(PageType.Main, PageController.instance!.CurrentPage);
+        Assert.Equal(menuZ, camera.Transform.Position.Z, 1);
+        Assert.False(host.Find("StorePage").GetComponent<UiCanvasGroup>()!.BlocksInput);
+
+        // The main page plays again once it is back.
+        host.PlayFromMainPage();
+    }
+
+    [Fact]
+    public void PickingAnOpenedSkinWearsItAtOnceAndKeepsItForTheNextRuns()
+    {
+        var host = MainPage();
+        var store = OpenStore(host);
+        var classic = store.Tile(SkinContent.ClassicId)!;
+        var ember = store.Tile(SkinContent.EmberId)!;
+        host.TapOn(ember);
+
+        Assert.Same(ember, store.SelectedStoreSkin);
+        Assert.Equal(SkinContent.EmberId, PlayerController.instance!.CurrentSkin!.id);
+        Assert.Equal(SkinContent.EmberId, Preferences.GetInt(StoreController.LAST_SKIN_ID, -1));
+        Assert.Equal(store.selectedSize, BackgroundSize(ember));
+        Assert.Equal(store.unselectedSize, BackgroundSize(classic));
+        Assert.Equal(store.progressSelectedColor, ember.progress!.Color);
+        Assert.Equal(store.progressDefaultColor, classic.progress!.Color);
+        Assert.Equal(PageStore.DefaultSkinDescription, Description(host));
+
+        // A second press on the selected tile changes nothing.
+        ember.SetBackgroundColor(ColorRgba.Clear);
+        host.TapOn(ember);
+        Assert.Equal(ColorRgba.Clear, ember.background!.Color);
+
+        Assert.Equal(SkinContent.EmberId, StoreController.GetWornProduct()!.id);
+    }
+
+    [Fact]
+    public void ALockedAchievementSkinShowsItsProgressAndTaskWithoutChangingTheWornSkin()
+    {
+        var host = MainPage(() => AchievementManager.IncrementProgress(AchievementContent.SkinAchievementId, 4));
+        var store = OpenStore(host);
+        var comet = store.Tile(SkinContent.CometId)!;
+        Assert.Equal(0.4f, comet.progress!.FillAmount, 3);
+
+        host.TapOn(comet);
+        Assert.Same(comet, store.SelectedStoreSkin);
+        Assert.Equal(store.selectedSize, BackgroundSize(comet));
+        Assert.Equal(SkinContent.ClassicId, PlayerController.instance!.CurrentSkin!.id);
+        Assert.Equal(SkinContent.ClassicId, Preferences.GetInt(StoreController.LAST_SKIN_ID, -1));
+        Assert.Equal(SkinContent.ClassicId, store.EnabledSkinID);
+        Assert.Equal(AchievementManager.GetAchievement(AchievementContent.SkinAchievementId)!.Description, Description(host));
+        Assert.Equal(store.progressSelectedColor, store.Tile(SkinContent.ClassicId)!.progress!.Color);
+    }
+
+    [Fact]
+    public void ACompletedAchievementSkinIsWornWithItsTaskMarkedCompleted()
+    {
+        var host = MainPage(() => AchievementManager.UnlockAchievement(AchievementContent.SkinAchievementId));
+        var store = OpenStore(host);
+        var comet = store.Tile(SkinContent.CometId)!;
+        Assert.Equal(1f, comet.progress!.FillAmount);
+        host.TapOn(comet);
+        Assert.Equal(SkinContent.CometId, PlayerController.instance!.CurrentSkin!.id);
+        Assert.Equal("Pick up 10 power-ups (Completed)", Description(host));
+    }
+
+    [Fact]
+    public void WatchingTheVideosCountsDownAndTheLastOneOpensMovesUpAndWearsTheSkin()
+    {
+        var ads = new ScriptedVideoAds { Reward = true };
+        var host = MainPage(ads: ads);
+        var store = OpenStore(host);
+        var neon = store.Tile(SkinContent.NeonId)!;
+        host.TapOn(neon);
+        var panel = host.Find("StorePage/Card/AdsPanel");
+        var left = host.Find("StorePage/Card/AdsPanel/VideosLeft").GetComponent<UiText>()!;
+        Assert.True(panel.ActiveSelf);
+        Assert.False(host.Find("StorePage/Card/DescriptionPanel").ActiveSelf);
+        Assert.Equal("3", left.Text);
+
+        host.TapOn(store.skinAdsButton!);
+        Assert.Equal("2", left.Text);
+
+        // A video closed before its end gives nothing.
+        ads.Reward = false;
+        host.TapOn(store.skinAdsButton!);
+        Assert.Equal(2, ads.VideosShown);
+        Assert.Equal("2", left.Text);
+        Assert.Equal(SkinContent.ClassicId, PlayerController.instance!.CurrentSkin!.id);
+
+        ads.Reward = true;
+        host.TapOn(store.skinAdsButton!);
+        host.TapOn(store.skinAdsButton!);
+        Assert.Same(neon, store.StoreElements[0]);
+        Assert.Same(neon, store.Tile(SkinContent.NeonId));
+        Assert.True(StoreController.HasProduct(SkinContent.NeonId));
+        Assert.Equal(SkinContent.NeonId, PlayerController.instance!.CurrentSkin!.id);
+        Assert.Equal(SkinContent.NeonId, Preferences.GetInt(StoreController.LAST_SKIN_ID, -1));
+        Assert.False(panel.ActiveSelf);
+        Assert.Equal(PageStore.UNLOCKED_SKIN, Description(host));
+        Assert.Equal("4/6", store.storeButtonText!.Text);
+        Assert.Equal(0f, store.storeScrollRect!.ScrollOffset);
+    }
+
+    [Fact]
+    public void SharingOpensTheShareSkinAtOnce()
+    {
+        var host = MainPage();
+        var store = OpenStore(host);
+        var sunny = store.Tile(SkinContent.SunnyId)!;
+        host.TapOn(sunny);
+        Assert.True(host.Find("StorePage/Card/SharePanel").ActiveSelf);
+        Assert.Equal(SkinContent.ClassicId, PlayerController.instance!.CurrentSkin!.id);
+
+        host.TapOn(store.skinShareButton!);
+        Assert.True(StoreController.GetProduct(SkinContent.SunnyId)!.IsOpened());
+        Assert.True(StoreController.HasProduct(SkinContent.SunnyId));
+        Assert.Same(sunny, store.StoreElements[0]);
+        Assert.Equal(SkinContent.SunnyId, PlayerController.instance!.CurrentSkin!.id);
+        Assert.False(host.Find("StorePage/Card/SharePanel").ActiveSelf);
+        Assert.Equal(PageStore.UNLOCKED_SKIN, Description(host));
+        Assert.Equal(ColorRgba.White * StoreController.GetProduct(SkinContent.SunnyId)!.iconColor, sunny.skin!.Color);
+    }
+}
