@@ -15,7 +15,7 @@ internal static class StoreUi
     private static readonly ColorRgba Well = new(0.06f, 0.04f, 0.12f, 0.85f);
     private static readonly ColorRgba TileFace = new(0.22f, 0.18f, 0.36f, 1f);
     private static readonly ColorRgba TileSelected = new(0.36f, 0.3f, 0.56f, 1f);
-    private static readonly ColorRgba Locked = new(0.32f, 0.3f, 0.38f, 1f);
+    private static readonly ColorRgba Locked = new(0.45f, 0.42f, 0.55f, 1f);
     private static readonly ColorRgba ProgressPast = new(1f, 1f, 1f, 0.55f);
 
     public static PageStore Build(GameHost host, Transform menu, out UiCanvasGroup group, out UiRect card)

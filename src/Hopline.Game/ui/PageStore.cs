@@ -301,7 +301,7 @@ public sealed class PageStore : Page
         if (skinUIContainer?.SceneObject.GetComponent<UiRect>() is { } container)
         {
             int rows = (storeElements.Count + gridColumns - 1) / gridColumns;
-            container.SizeDelta = new Vec2(container.SizeDelta.X, rows * gridCell.Y);
+            container.SizeDelta = new Vec2(0f, rows * gridCell.Y);
         }
     }
 }
