@@ -53,9 +53,10 @@ public sealed class StoreCatalogueTests
         Assert.NotSame(StoreController.GetProducts(), active);
         Assert.Equal(StoreController.GetProducts(), active);
 
+        // Only the starting skin, recorded when the store page is built.
         StoreController.BuyProduct(999);
         StoreController.OpenProduct(999);
-        Assert.Empty(StoreController.instance!.savedData.boughtItems);
+        Assert.Equal([0], StoreController.instance!.savedData.boughtItems);
     }
 
     [Fact]
@@ -63,10 +64,8 @@ public sealed class StoreCatalogueTests
     {
         using var folder = new DataFolder();
         string file = folder.File(StoreController.FILE_NAME);
+        // The store page records the starting skin when the game scene starts.
         ProgressFixture.LoadGame(folder.Path);
-        Assert.False(File.Exists(file));
-
-        StoreController.OpenProduct(0);
         Assert.Equal([0], ProgressFixture.ReadStore(folder.Path).boughtItems);
 
         File.Delete(file);
@@ -80,6 +79,9 @@ public sealed class StoreCatalogueTests
     {
         using var folder = new DataFolder();
         ProgressFixture.LoadGame(folder.Path);
+        string file = folder.File(StoreController.FILE_NAME);
+        byte[] before = File.ReadAllBytes(file);
+        File.SetLastWriteTimeUtc(file, new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc));
         var product = AddTestProduct(50);
         product.Allowed = false;
         int changes = 0;
@@ -88,7 +90,8 @@ public sealed class StoreCatalogueTests
         Assert.Equal(0, product.Bought);
         Assert.Equal(0, changes);
         Assert.False(StoreController.HasProduct(50));
-        Assert.False(File.Exists(folder.File(StoreController.FILE_NAME)));
+        Assert.Equal(before, File.ReadAllBytes(file));
+        Assert.Equal(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc), File.GetLastWriteTimeUtc(file));
     }
 
     [Fact]
@@ -106,7 +109,7 @@ public sealed class StoreCatalogueTests
         StoreController.BuyProduct(50);
         Assert.Equal(2, product.Bought);
         Assert.Equal([50, 50], changed);
-        Assert.Equal([50], ProgressFixture.ReadStore(folder.Path).boughtItems);
+        Assert.Equal([0, 50], ProgressFixture.ReadStore(folder.Path).boughtItems);
         Assert.True(StoreController.HasProduct(50));
     }
 
@@ -140,7 +143,7 @@ public sealed class StoreCatalogueTests
         Assert.Equal(free, StoreController.BoughtProductsAmount());
         AchievementManager.IncrementProgress(AchievementContent.SkinAchievementId, 1000);
         Assert.Equal(free + 1, StoreController.BoughtProductsAmount());
-        Assert.Empty(StoreController.instance!.savedData.boughtItems);
+        Assert.Equal([SkinContent.ClassicId], StoreController.instance!.savedData.boughtItems);
     }
 
     [Fact]
@@ -166,12 +169,11 @@ public sealed class StoreCatalogueTests
         File.WriteAllBytes(folder.File(StoreController.FILE_NAME), damaged);
         using var log = Log.Capture();
 
+        // The store starts empty; the store page then records the starting skin in a fresh file.
         ProgressFixture.LoadGame(folder.Path);
         Assert.Contains(log.Errors, e => e.Contains("[Store]", StringComparison.Ordinal));
-        Assert.Empty(StoreController.instance!.savedData.boughtItems);
+        Assert.Equal([0], StoreController.instance!.savedData.boughtItems);
         Assert.Equal(damaged, File.ReadAllBytes(folder.File(StoreController.FILE_NAME + ".corrupt")));
-
-        StoreController.OpenProduct(0);
         Assert.Equal([0], ProgressFixture.ReadStore(folder.Path).boughtItems);
         Assert.Equal(damaged, File.ReadAllBytes(folder.File(StoreController.FILE_NAME + ".corrupt")));
     }
