@@ -79,8 +79,38 @@ public sealed class StorePageTests
         Assert.Equal(menuZ, camera.Transform.Position.Z, 1);
         Assert.False(host.Find("StorePage").GetComponent<UiCanvasGroup>()!.BlocksInput);
 
+        // The back key leaves the store the same way.
+        OpenStore(host);
+        host.Back();
+        host.RunSeconds(1f);
+        Assert.Equal(PageType.Main, PageController.instance.CurrentPage);
+        Assert.False(host.Find("Menu/QuitMessage").ActiveSelf);
+
         // The main page plays again once it is back.
         host.PlayFromMainPage();
+    }
+
+    [Fact]
+    public void TheRibbonLightSweepsAcrossAfterAPauseAndHidesBetweenSweeps()
+    {
+        var host = MainPage();
+        var light = host.Find("StorePage/Card/Ribbon/Light").GetComponent<UIRibbonLight>()!;
+        var image = light.SceneObject.GetComponent<UiImage>()!;
+        var rect = light.GetRect();
+        float side = (light.parentRectTransform!.SizeDelta.X - rect.SizeDelta.X) * 0.5f;
+        bool swept = false;
+        for (int i = 0; i < 60 * 8 && !swept; i++)
+        {
+            host.RunFrame(GameFixture.Frame);
+            swept = light.IsSweeping;
+        }
+
+        Assert.True(swept);
+        Assert.True(image.Enabled);
+        host.RunSeconds(light.moveTime + 0.1f);
+        Assert.False(light.IsSweeping);
+        Assert.False(image.Enabled);
+        Assert.Equal(side, rect.AnchoredPosition.X, 1);
     }
 
     [Fact]
