@@ -28,9 +28,12 @@ internal sealed record LaunchOptions
 
     public bool Headless { get; init; }
 
+    /// <summary>Routine (debug) log lines reach the console too, not only hopline.log.</summary>
+    public bool Verbose { get; init; }
+
     public const string Usage =
         "usage: Hopline [--seed N] [--data-dir DIR] [--windowed WxH] [--fullscreen] [--frames N]\n" +
-        "               [--screenshot FILE] [--autoplay] [--headless]";
+        "               [--screenshot FILE] [--autoplay] [--headless] [--verbose]";
 
     /// <summary>Reads <paramref name="args"/>; on a bad flag or value returns null with a message for the player.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, string workingDirectory, out string error)
@@ -51,6 +54,9 @@ internal sealed record LaunchOptions
                     continue;
                 case "--headless":
                     options = options with { Headless = true };
+                    continue;
+                case "--verbose":
+                    options = options with { Verbose = true };
                     continue;
                 case "--seed" or "--data-dir" or "--windowed" or "--frames" or "--screenshot":
                     break;

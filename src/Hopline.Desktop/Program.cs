@@ -18,7 +18,13 @@ internal static class Program
             return 2;
         }
 
-        Log.AddSink(new ConsoleLogSink());
+        Log.AddSink(new ConsoleLogSink { Verbose = options.Verbose });
+        if (!options.Headless && DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine($"hopline: {problem}");
+            return 1;
+        }
+
         string? dataFolder = DataFolders.ResolveDataForProcess(args);
         InstanceLock? instanceLock = null;
         if (dataFolder is not null && !InstanceLock.TryAcquire(dataFolder, out instanceLock))
@@ -31,7 +37,7 @@ internal static class Program
         using (dataFolder is null ? null : FileLogSink.Attach(dataFolder))
         {
             ulong seed = options.Seed ?? BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8));
-            Log.Info($"[Hopline]: Seed {seed} (replay with --seed {seed}).");
+            Log.Debug($"[Hopline]: Seed {seed} (replay with --seed {seed}).");
             var host = new GameHost(new HostOptions { Seed = seed, DataFolder = dataFolder, Autoplay = options.Autoplay });
             GameScenes.Register(host);
             var bot = options.Autoplay ? AutoplayBot.Create(host) : null;

@@ -12,7 +12,7 @@ public sealed class LaunchOptionsTests
         Assert.Equal((1280, 720), (options.Width, options.Height));
         Assert.Null(options.Frames);
         Assert.Null(options.Seed);
-        Assert.False(options.Headless || options.Fullscreen || options.Autoplay);
+        Assert.False(options.Headless || options.Fullscreen || options.Autoplay || options.Verbose);
     }
 
     [Fact]
@@ -20,7 +20,7 @@ public sealed class LaunchOptionsTests
     {
         var options = LaunchOptions.Parse(
             ["--seed", "42", "--data-dir", "saves", "--windowed", "1920x1080", "--fullscreen", "--frames", "120",
-             "--screenshot", "shots/demo.png", "--autoplay"],
+             "--screenshot", "shots/demo.png", "--autoplay", "--verbose"],
             Cwd,
             out _);
 
@@ -32,6 +32,7 @@ public sealed class LaunchOptionsTests
         Assert.Equal(120, options.Frames);
         Assert.Equal("/home/player/games/shots/demo.png", options.Screenshot);
         Assert.True(options.Autoplay);
+        Assert.True(options.Verbose);
     }
 
     [Theory]

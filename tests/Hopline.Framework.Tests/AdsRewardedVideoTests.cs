@@ -25,7 +25,7 @@ public sealed class AdsRewardedVideoTests
         Assert.Equal([true], answers);
         Assert.Null(AdOverlay.Current);
         Assert.Equal(1f, Time.TimeScale);
-        var infos = log.Infos.ToList();
+        var infos = log.Debugs.ToList();
         int rewarded = infos.FindIndex(l => l.StartsWith("[AdsManager]: HandleRewardBasedVideoRewarded event received for 1 reward", StringComparison.Ordinal));
         int closed = infos.IndexOf("[AdsManager]: HandleRewardBasedVideoClosed event received");
         Assert.InRange(rewarded, 0, closed - 1);
@@ -111,9 +111,9 @@ public sealed class AdsRewardedVideoTests
         Assert.False(AdsManager.IsRewardBasedVideoLoaded(AdsFixture.Module));
         Assert.False(AdsManager.IsInterstitialLoaded(AdsFixture.Module));
         Assert.False(ads.Handler.BannerView!.IsVisible);
-        Assert.Contains("[AdsManager]: HandleRewardBasedVideoFailedToLoad event received with message: No fill", log.Infos);
-        Assert.Contains("[AdsManager]: HandleInterstitialFailedToLoad event received with message: No fill", log.Infos);
-        Assert.Contains("[AdsManager]: HandleFailedToReceiveAd event received with message: No fill", log.Infos);
+        Assert.Contains("[AdsManager]: HandleRewardBasedVideoFailedToLoad event received with message: No fill", log.Debugs);
+        Assert.Contains("[AdsManager]: HandleInterstitialFailedToLoad event received with message: No fill", log.Debugs);
+        Assert.Contains("[AdsManager]: HandleFailedToReceiveAd event received with message: No fill", log.Debugs);
         Assert.Empty(log.Errors);
 
         var answers = new List<bool>();

@@ -16,8 +16,8 @@ public sealed class AdsAutoplayTests
         var bot = AutoplayBot.Create(host);
         host.RunFrames(12000, GameFixture.Frame);
 
-        int opened = log.Infos.Count(l => l == "[AdsManager]: HandleInterstitialOpened event received");
-        int closed = log.Infos.Count(l => l == "[AdsManager]: HandleInterstitialClosed event received");
+        int opened = log.Debugs.Count(l => l == "[AdsManager]: HandleInterstitialOpened event received");
+        int closed = log.Debugs.Count(l => l == "[AdsManager]: HandleInterstitialClosed event received");
         // A second interstitial comes only after a run played past the first one.
         Assert.True(opened >= 2, bot.Summary());
         Assert.InRange(closed, opened - 1, opened);

@@ -21,7 +21,7 @@ public sealed class DailyRewardTests
         ProgressFixture.LoadGame(null, Start);
         Assert.Equal(0, State);
         Assert.Equal(Unix(Start), Date);
-        Assert.Contains("[DailyReward]: 0", log.Infos);
+        Assert.Contains("[DailyReward]: 0", log.Debugs);
         Assert.Equal(0, AchievementManager.CurrentState(11));
         Assert.False(AchievementManager.instance!.IsRequiredSave);
     }

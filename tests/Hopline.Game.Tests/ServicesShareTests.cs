@@ -83,7 +83,7 @@ public sealed class ServicesShareTests
     {
         using var log = Log.Capture();
         var host = GameFixture.StartGame();
-        var setups = log.Infos.Where(l => l.StartsWith("[Push]: Set up for application hopline-desktop", StringComparison.Ordinal)).ToList();
+        var setups = log.Debugs.Where(l => l.StartsWith("[Push]: Set up for application hopline-desktop", StringComparison.Ordinal)).ToList();
         var line = Assert.Single(setups);
         Assert.Contains("permission prompt on, launch links in the game on", line, StringComparison.Ordinal);
         Assert.NotNull(host);

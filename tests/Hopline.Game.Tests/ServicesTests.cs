@@ -57,7 +57,7 @@ public sealed class ServicesSignInTests
         Assert.False(ServicesManager.IsAuthorizing);
         Assert.True(ServicesManager.IsAuthorized);
         Assert.Equal([true], answers);
-        var infos = log.Infos.ToList();
+        var infos = log.Debugs.ToList();
         Assert.Equal("IsAuthorized: False; IsAuthorizing: False", infos[0]);
         Assert.Equal("IsAuthorized: False; IsAuthorizing: True", infos[1]);
         Assert.Contains("You've successfully logged in", infos);
@@ -85,7 +85,7 @@ public sealed class ServicesSignInTests
         using var log = Log.Capture();
         ServicesManager.ReportScore("best", 12);
         services.Host.RunFrame(ServicesFixture.Frame);
-        Assert.Contains("[Google]: Leader board best score has changed. Value - 12", log.Infos);
+        Assert.Contains("[Google]: Leader board best score has changed. Value - 12", log.Debugs);
         Assert.Empty(ServicesManager.Services!.Leaderboard.Entries("best"));
 
         ServicesManager.SignIn(false);

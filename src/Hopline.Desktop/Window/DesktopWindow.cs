@@ -50,7 +50,7 @@ internal sealed class DesktopWindow : IDisposable
     /// <summary>Opens the window and runs until it closes, the game quits or the frame count is reached; returns the exit code.</summary>
     public int Run()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLogs.Install();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         Raylib.SetConfigFlags(paced ? flags | ConfigFlags.VSyncHint : flags);
         Raylib.InitWindow(options.Width, options.Height, "Hopline");
@@ -147,7 +147,7 @@ internal sealed class DesktopWindow : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Info($"[Window]: Could not remove the temporary folder '{captureFolder}': {e.Message}");
+            Log.Debug($"[Window]: Could not remove the temporary folder '{captureFolder}': {e.Message}");
         }
     }
 

@@ -35,7 +35,7 @@ public sealed class DesktopAdsHandler(SimulatedAdsSettings networkSettings) : Ad
         rewardBasedVideo.OnAdClosed += HandleRewardBasedVideoClosed;
         rewardBasedVideo.OnAdLeavingApplication += HandleRewardBasedVideoLeftApplication;
         RequestRewardedVideo();
-        Log.Info("[AdsManager]: AdMob inited!");
+        Log.Debug("[AdsManager]: AdMob inited!");
     }
 
     public override void ShowBanner()
@@ -100,45 +100,45 @@ public sealed class DesktopAdsHandler(SimulatedAdsSettings networkSettings) : Ad
         callback?.Invoke(hasReward);
     }
 
-    private void HandleAdLoaded() => Log.Info("[AdsManager]: HandleAdLoaded event received");
+    private void HandleAdLoaded() => Log.Debug("[AdsManager]: HandleAdLoaded event received");
 
     private void HandleAdFailedToLoad(string message) =>
-        Log.Info("[AdsManager]: HandleFailedToReceiveAd event received with message: " + message);
+        Log.Debug("[AdsManager]: HandleFailedToReceiveAd event received with message: " + message);
 
-    private void HandleInterstitialLoaded() => Log.Info("[AdsManager]: HandleInterstitialLoaded event received");
+    private void HandleInterstitialLoaded() => Log.Debug("[AdsManager]: HandleInterstitialLoaded event received");
 
     private void HandleInterstitialFailedToLoad(string message) =>
-        Log.Info("[AdsManager]: HandleInterstitialFailedToLoad event received with message: " + message);
+        Log.Debug("[AdsManager]: HandleInterstitialFailedToLoad event received with message: " + message);
 
-    private void HandleInterstitialOpened() => Log.Info("[AdsManager]: HandleInterstitialOpened event received");
+    private void HandleInterstitialOpened() => Log.Debug("[AdsManager]: HandleInterstitialOpened event received");
 
-    private void HandleInterstitialClosed() => Log.Info("[AdsManager]: HandleInterstitialClosed event received");
+    private void HandleInterstitialClosed() => Log.Debug("[AdsManager]: HandleInterstitialClosed event received");
 
-    private void HandleInterstitialLeftApplication() => Log.Info("[AdsManager]: HandleInterstitialLeftApplication event received");
+    private void HandleInterstitialLeftApplication() => Log.Debug("[AdsManager]: HandleInterstitialLeftApplication event received");
 
-    private void HandleRewardBasedVideoLoaded() => Log.Info("[AdsManager]: HandleRewardBasedVideoLoaded event received");
+    private void HandleRewardBasedVideoLoaded() => Log.Debug("[AdsManager]: HandleRewardBasedVideoLoaded event received");
 
     private void HandleRewardBasedVideoFailedToLoad(string message)
     {
         Answer(false);
-        Log.Info("[AdsManager]: HandleRewardBasedVideoFailedToLoad event received with message: " + message);
+        Log.Debug("[AdsManager]: HandleRewardBasedVideoFailedToLoad event received with message: " + message);
     }
 
-    private void HandleRewardBasedVideoOpened() => Log.Info("[AdsManager]: HandleRewardBasedVideoOpened event received");
+    private void HandleRewardBasedVideoOpened() => Log.Debug("[AdsManager]: HandleRewardBasedVideoOpened event received");
 
-    private void HandleRewardBasedVideoStarted() => Log.Info("[AdsManager]: HandleRewardBasedVideoStarted event received");
+    private void HandleRewardBasedVideoStarted() => Log.Debug("[AdsManager]: HandleRewardBasedVideoStarted event received");
 
     private void HandleRewardBasedVideoRewarded(AdReward reward)
     {
         Answer(true);
-        Log.Info("[AdsManager]: HandleRewardBasedVideoRewarded event received for " + reward.Amount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + reward.Type);
+        Log.Debug("[AdsManager]: HandleRewardBasedVideoRewarded event received for " + reward.Amount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + reward.Type);
     }
 
     private void HandleRewardBasedVideoClosed()
     {
         Answer(false);
-        Log.Info("[AdsManager]: HandleRewardBasedVideoClosed event received");
+        Log.Debug("[AdsManager]: HandleRewardBasedVideoClosed event received");
     }
 
-    private void HandleRewardBasedVideoLeftApplication() => Log.Info("[AdsManager]: HandleRewardBasedVideoLeftApplication event received");
+    private void HandleRewardBasedVideoLeftApplication() => Log.Debug("[AdsManager]: HandleRewardBasedVideoLeftApplication event received");
 }

@@ -32,7 +32,7 @@ public sealed class GDPRController : Component
     {
         if (!Host.Device.OpenUrl(PRIVACY_LINK))
         {
-            Log.Info("[GDPRController]: The privacy policy is at " + PRIVACY_LINK);
+            Log.Debug("[GDPRController]: The privacy policy is at " + PRIVACY_LINK);
         }
     }
 

@@ -69,7 +69,7 @@ public sealed class SceneLoader : Component
         }
 
         loader.CallEvents(loader.sceneLeaveEvents, currentScene.ToString());
-        Log.Info("[SceneLoader] Loading scene: " + scene);
+        Log.Debug("[SceneLoader] Loading scene: " + scene);
         loader.prevScene = currentScene;
         currentScene = scene;
         if (transition == SceneTransition.Fade && loader.fadePanel is not null)

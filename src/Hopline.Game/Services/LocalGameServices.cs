@@ -77,7 +77,7 @@ public sealed class LocalGameServices
             }
             else if (DebugLog)
             {
-                Log.Info("[Google]: A score was reported without a signed-in profile; it is not kept.");
+                Log.Debug("[Google]: A score was reported without a signed-in profile; it is not kept.");
             }
 
             answer(taken);

@@ -32,7 +32,7 @@ public sealed class DesktopPushInit
 
     public void EndInit()
     {
-        Log.Info($"[Push]: Set up for application {applicationId} (permission prompt {On(AutoPrompt)}, launch links in the game {On(InAppLaunchUrl)}); the desktop receives no notifications.");
+        Log.Debug($"[Push]: Set up for application {applicationId} (permission prompt {On(AutoPrompt)}, launch links in the game {On(InAppLaunchUrl)}); the desktop receives no notifications.");
     }
 
     private string On(string key) => settings.TryGetValue(key, out bool on) && on ? "on" : "off";

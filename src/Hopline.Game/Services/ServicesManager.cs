@@ -64,7 +64,7 @@ public sealed class ServicesManager : Component
 
     public static void SignIn(bool sielentLogin)
     {
-        Log.Info("IsAuthorized: " + isAuthorized + "; IsAuthorizing: " + isAuthorizing);
+        Log.Debug("IsAuthorized: " + isAuthorized + "; IsAuthorizing: " + isAuthorizing);
         if (isAuthorized || isAuthorizing)
         {
             return;
@@ -101,7 +101,7 @@ public sealed class ServicesManager : Component
         }
 
         services.ReportScore(score, board, _ =>
-            Log.Info("[Google]: Leader board " + board + " score has changed. Value - " + score.ToString(CultureInfo.InvariantCulture)));
+            Log.Debug("[Google]: Leader board " + board + " score has changed. Value - " + score.ToString(CultureInfo.InvariantCulture)));
     }
 
     /// <summary>Opens the leaderboard screen on the default board when a player is signed in; otherwise nothing.</summary>
@@ -187,13 +187,13 @@ public sealed class ServicesManager : Component
         isAuthorized = success;
         if (success)
         {
-            Log.Info("You've successfully logged in");
-            Log.Info("Welcome " + services?.ProfileName);
+            Log.Debug("You've successfully logged in");
+            Log.Debug("Welcome " + services?.ProfileName);
         }
         else
         {
-            Log.Info("Login failed for some reason");
-            Log.Info(message);
+            Log.Debug("Login failed for some reason");
+            Log.Debug(message);
         }
 
         isAuthorizing = false;

@@ -59,7 +59,7 @@ public sealed class DailyReward : Component
         }
 
         int next = GetNextState();
-        Log.Info("[DailyReward]: " + next.ToString(CultureInfo.InvariantCulture));
+        Log.Debug("[DailyReward]: " + next.ToString(CultureInfo.InvariantCulture));
         AchievementManager.SetProgress(11, next);
         AchievementManager.SetProgress(19, next);
         AchievementManager.SetProgress(20, next);

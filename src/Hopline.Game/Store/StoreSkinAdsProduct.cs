@@ -43,7 +43,7 @@ public sealed class StoreSkinAdsProduct : StoreProduct
         if (!AdsManager.IsRewardBasedVideoLoaded(module))
         {
             // Nothing to show yet: ask for one, so the next press can play it.
-            Log.Info("[Store]: No rewarded video is ready yet.");
+            Log.Debug("[Store]: No rewarded video is ready yet.");
             AdsManager.RequestRewardBasedVideo(module);
             return;
         }
@@ -55,7 +55,7 @@ public sealed class StoreSkinAdsProduct : StoreProduct
                 int left = GetCurrentViews() - 1;
                 SetSpecialFieldValue(SPECIAL_FIELD_VIEWS, left.ToString(CultureInfo.InvariantCulture));
                 callback?.Invoke(left);
-                Log.Info("Show ads");
+                Log.Debug("Show ads");
             }
 
             AdsManager.RequestRewardBasedVideo(module);

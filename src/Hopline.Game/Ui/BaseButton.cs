@@ -62,7 +62,7 @@ public class BaseButton : Component, IPointerDownHandler, IPointerUpHandler
         get => animator?.Enabled ?? false;
         set
         {
-            Log.Info("Enable property: " + (value ? "True" : "False"));
+            Log.Debug("Enable property: " + (value ? "True" : "False"));
             if (animator is not null)
             {
                 animator.Enabled = value;

@@ -63,7 +63,7 @@ public sealed class DoubleBackQuitController : Component
             counter += Time.DeltaTime;
             if (Input.BackPressed)
             {
-                Log.Info("[Menu]: back pressed twice on the main page; quitting.");
+                Log.Debug("[Menu]: back pressed twice on the main page; quitting.");
                 Host.RequestQuit();
                 yield break;
             }

@@ -35,7 +35,7 @@ public sealed class PageMain : Page
         tapToPlayZone?.SetActive(false);
     }
 
-    public override void OnClosed() => Log.Info("OnClosed");
+    public override void OnClosed() => Log.Debug("OnClosed");
 
     /// <summary>Plays from the menu by reloading the game scene behind the fade.</summary>
     public void PlayButton() => SceneLoader.LoadScene(Scenes.Game, SceneLoader.SceneTransition.Fade);

@@ -1,14 +1,16 @@
 namespace Hopline.Platform;
 
+/// <summary>How much a line matters: debug lines are the routine record, information lines are for the player, errors are faults.</summary>
 public enum LogLevel
 {
+    Debug,
     Info,
     Error,
 }
 
 /// <summary>
-/// The game's log: information and error lines, each carrying its module's bracketed prefix in the text.
-/// Lines go to every attached sink (the console, hopline.log, a test's capture).
+/// The game's log: debug, information and error lines, each carrying its module's bracketed prefix in the text.
+/// Lines go to every attached sink (the console, hopline.log, a test's capture); each sink picks the levels it keeps.
 /// </summary>
 public static class Log
 {
@@ -17,6 +19,9 @@ public static class Log
 
     /// <summary>Error lines written since start-up; the autoplay summary reports it.</summary>
     public static int ErrorCount { get; private set; }
+
+    /// <summary>A routine line (a scene loading, an ad loaded): kept in hopline.log, on the console only when asked for.</summary>
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
 
     public static void Info(string message) => Write(LogLevel.Info, message);
 
@@ -98,6 +103,8 @@ public sealed class LogCapture : ILogSink, IDisposable
 
     public IEnumerable<string> Infos => Lines.Where(l => l.Level == LogLevel.Info).Select(l => l.Message);
 
+    public IEnumerable<string> Debugs => Lines.Where(l => l.Level == LogLevel.Debug).Select(l => l.Message);
+
     public void Write(LogLevel level, string message)
     {
         lock (lines)
@@ -109,11 +116,19 @@ public sealed class LogCapture : ILogSink, IDisposable
     public void Dispose() => Log.RemoveSink(this);
 }
 
-/// <summary>Writes lines to standard output (information) and standard error (errors).</summary>
+/// <summary>Writes lines to standard output (information) and standard error (errors); debug lines only when verbose.</summary>
 public sealed class ConsoleLogSink : ILogSink
 {
+    /// <summary>Debug lines reach the console too (the --verbose flag).</summary>
+    public bool Verbose { get; init; }
+
     public void Write(LogLevel level, string message)
     {
+        if (level == LogLevel.Debug && !Verbose)
+        {
+            return;
+        }
+
         var writer = level == LogLevel.Error ? Console.Error : Console.Out;
         writer.WriteLine(level == LogLevel.Error ? "ERROR " + message : message);
     }

@@ -1,0 +1,56 @@
+using System.Runtime.InteropServices;
+
+namespace Hopline.Desktop.Window;
+
+/// <summary>
+/// Asks, before the window opens, whether it can: on Linux the window library crashes the process when there is no
+/// X display or a library it needs is missing, so the game checks first and says what is missing instead.
+/// </summary>
+internal static unsafe class DisplayCheck
+{
+    /// <summary>The libraries the window needs on Linux, with the Debian package that brings each.</summary>
+    private static readonly (string Library, string Package)[] Libraries =
+    [
+        ("libX11.so.6", "libx11-6"),
+        ("libXrandr.so.2", "libxrandr2"),
+        ("libXi.so.6", "libxi6"),
+        ("libXcursor.so.1", "libxcursor1"),
+        ("libXinerama.so.1", "libxinerama1"),
+        ("libGL.so.1", "libgl1"),
+    ];
+
+    /// <summary>What stops the window from opening, as a message for the player; null when nothing does.</summary>
+    public static string? Problem() =>
+        OperatingSystem.IsLinux() ? LinuxProblem(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) : null;
+
+    private static string? LinuxProblem(string? display, string? wayland)
+    {
+        foreach (var (library, package) in Libraries)
+        {
+            if (!NativeLibrary.TryLoad(library, out _))
+            {
+                return $"the window needs {library}, which is not installed (Debian and Ubuntu: apt-get install {package}).";
+            }
+        }
+
+        if (string.IsNullOrEmpty(display))
+        {
+            return string.IsNullOrEmpty(wayland)
+                ? "there is no display to open the window on (DISPLAY is not set). Start the game from a desktop session, or on a virtual display with xvfb-run -a."
+                : "the window needs an X display, and this Wayland session offers none (DISPLAY is not set); turn on XWayland, or start the game with xvfb-run -a.";
+        }
+
+        // A display named but not there (a closed session, a stale DISPLAY) crashes the window library as well.
+        var x11 = NativeLibrary.Load("libX11.so.6");
+        var open = (delegate* unmanaged[Cdecl]<nint, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
+        var close = (delegate* unmanaged[Cdecl]<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
+        nint connection = open(0);
+        if (connection == 0)
+        {
+            return $"the display '{display}' cannot be opened (is the X server running, and may this user use it?).";
+        }
+
+        close(connection);
+        return null;
+    }
+}
