@@ -5,7 +5,7 @@ namespace Hopline.Platform.Tests;
 public sealed class AudioWavTests
 {
     /// <summary>Builds a WAV file: a RIFF header, the given chunks in order, odd chunks padded.</summary>
-    private static byte[] Wav(params (string Id, byte[] Body)[] chunks)
+    internal static byte[] Wav(params (string Id, byte[] Body)[] chunks)
     {
         using var stream = new MemoryStream();
         using var writer = new BinaryWriter(stream);
@@ -29,7 +29,7 @@ public sealed class AudioWavTests
         return bytes;
     }
 
-    private static byte[] Fmt(int tag, int channels, int rate, int bits, bool extensible = false)
+    internal static byte[] Fmt(int tag, int channels, int rate, int bits, bool extensible = false)
     {
         var body = new byte[extensible ? 40 : 16];
         BinaryPrimitives.WriteUInt16LittleEndian(body, (ushort)(extensible ? 0xFFFE : tag));
@@ -47,7 +47,7 @@ public sealed class AudioWavTests
         return body;
     }
 
-    private static byte[] Pcm16(params short[] samples)
+    internal static byte[] Pcm16(params short[] samples)
     {
         var body = new byte[samples.Length * 2];
         for (int i = 0; i < samples.Length; i++)

@@ -49,8 +49,9 @@ public static class GameAudio
     };
 
     /// <summary>
-    /// The synthesised clips: made once per process, since making the music beds takes a while and a clip
-    /// holds no playback state.
+    /// The synthesised clips, made once per process (a clip holds no playback state). The effects are quick to
+    /// make; the music beds take most of a second, so they are made on worker threads and the first window opens
+    /// without waiting for them: a run's music starts as soon as its bed is ready.
     /// </summary>
     private static class Clips
     {
@@ -71,7 +72,8 @@ public static class GameAudio
             var music = new AudioClip[SynthSounds.MusicVariants];
             for (int i = 0; i < music.Length; i++)
             {
-                music[i] = SynthSounds.Music(i);
+                int variant = i;
+                music[i] = AudioClip.Generate($"music {variant}", () => SynthSounds.Music(variant));
             }
 
             return music;

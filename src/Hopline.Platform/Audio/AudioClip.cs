@@ -1,33 +1,53 @@
 namespace Hopline.Platform;
 
 /// <summary>
-/// A sound held in memory as 16-bit samples (interleaved when stereo) at its own sample rate.
+/// A sound the mixer can play, in one of three forms: 16-bit samples held in memory (interleaved when stereo),
+/// samples still being made on a worker thread (<see cref="Pending"/>: silent until they are ready), or a file
+/// read in small buffers while it plays (<see cref="Streamed"/>), so a long track is never decoded whole.
 /// A clip with no frames is silent: playing it ends at once.
 /// </summary>
 public sealed class AudioClip
 {
+    private short[] samples;
+    private Task<AudioClip>? making;
+    private readonly Func<AudioDecoder>? openStream;
+
     private AudioClip(string name, short[] samples, int channels, int sampleRate)
     {
         Name = name;
-        Samples = samples;
+        this.samples = samples;
         Channels = channels;
         SampleRate = sampleRate;
         Frames = samples.Length / channels;
     }
 
+    private AudioClip(string name, int channels, int sampleRate, int frames, Func<AudioDecoder> openStream)
+        : this(name, [], channels, sampleRate)
+    {
+        Frames = frames;
+        this.openStream = openStream;
+    }
+
     public string Name { get; set; }
 
     /// <summary>1 (mono) or 2 (stereo).</summary>
-    public int Channels { get; }
+    public int Channels { get; private set; }
 
-    public int SampleRate { get; }
+    public int SampleRate { get; private set; }
 
-    public int Frames { get; }
+    /// <summary>Frames of the sound; 0 for a pending clip until it is ready, and for a stream whose file does not say.</summary>
+    public int Frames { get; private set; }
 
     /// <summary>Length in seconds at pitch 1.</summary>
     public float Length => Frames / (float)SampleRate;
 
-    internal short[] Samples { get; }
+    /// <summary>Read from its file while it plays rather than held in memory.</summary>
+    public bool IsStreamed => openStream is not null;
+
+    /// <summary>False while the samples of a pending clip are still being made; checking on the main thread takes them in once done.</summary>
+    public bool IsReady => Resolve();
+
+    internal short[] Samples => samples;
 
     /// <summary>A clip from float samples in -1..1 (interleaved when stereo); values outside are clipped.</summary>
     public static AudioClip FromSamples(string name, ReadOnlySpan<float> samples, int channels, int sampleRate)
@@ -60,7 +80,33 @@ public sealed class AudioClip
     /// <summary>A clip with no sound, what a missing or unreadable file gives.</summary>
     public static AudioClip Silent(string name) => new(name, [], 1, AudioEngine.SampleRate);
 
-    /// <summary>Reads a WAV file; a missing or unreadable file is logged and gives a silent clip of that name.</summary>
+    /// <summary>
+    /// A clip whose samples <paramref name="making"/> delivers later. A source told to play it before then plays
+    /// silence and starts the sound from its beginning once it is ready; a failure is logged and leaves it silent.
+    /// </summary>
+    public static AudioClip Pending(string name, Task<AudioClip> making)
+    {
+        ArgumentNullException.ThrowIfNull(making);
+        return new AudioClip(name, [], 1, AudioEngine.SampleRate) { making = making };
+    }
+
+    /// <summary>Makes the clip on a worker thread with <paramref name="make"/>, so a slow synthesis holds up nothing.</summary>
+    public static AudioClip Generate(string name, Func<AudioClip> make)
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        return Pending(name, Task.Run(make));
+    }
+
+    /// <summary>A clip played from a decoder that <paramref name="open"/> makes anew for every playback.</summary>
+    public static AudioClip Streamed(string name, int channels, int sampleRate, int frames, Func<AudioDecoder> open)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(open);
+        CheckFormat(channels, sampleRate);
+        return new AudioClip(name, channels, sampleRate, Math.Max(0, frames), open);
+    }
+
+    /// <summary>Reads a WAV file whole; a missing or unreadable file is logged and gives a silent clip of that name.</summary>
     public static AudioClip LoadWav(string path)
     {
         if (!WavFile.TryLoad(path, out var clip, out var error))
@@ -69,6 +115,40 @@ public sealed class AudioClip
         }
 
         return clip;
+    }
+
+    internal AudioDecoder OpenDecoder() => openStream!();
+
+    /// <summary>Takes in the samples of a finished pending clip; false while they are still being made.</summary>
+    internal bool Resolve()
+    {
+        if (making is not { } task)
+        {
+            return true;
+        }
+
+        if (!task.IsCompleted)
+        {
+            return false;
+        }
+
+        making = null;
+#pragma warning disable RS0030 // The task has completed: reading its result does not block.
+        var made = task.IsCompletedSuccessfully ? task.Result : null;
+#pragma warning restore RS0030
+        if (made is not null && !made.IsStreamed && made.Resolve())
+        {
+            samples = made.samples;
+            Channels = made.Channels;
+            SampleRate = made.SampleRate;
+            Frames = made.Frames;
+        }
+        else
+        {
+            Log.Error($"[Audio]: '{Name}' could not be made ({task.Exception?.GetBaseException().Message ?? "no samples"}); it stays silent.");
+        }
+
+        return true;
     }
 
     internal static short ToPcm16(float value)

@@ -14,6 +14,7 @@ public sealed class AudioSource : Component
     private float pitch = 1f;
     private float lastGain;
     private double position;
+    private StreamCursor? stream;
 
     /// <summary>The clip played; changing it stops the source.</summary>
     public AudioClip? Clip
@@ -54,7 +55,7 @@ public sealed class AudioSource : Component
     public AudioMixerGroup? OutputGroup { get; set; }
 
     /// <summary>Playback position in seconds of the clip.</summary>
-    public float PlaybackTime => clip is null ? 0f : (float)(position / clip.SampleRate);
+    public float PlaybackTime => clip is null ? 0f : (float)((clip.Frames > 0 ? position % clip.Frames : position) / clip.SampleRate);
 
     /// <summary>Plays the clip from its start (again, if it was playing). Without a clip, or on a disabled source, nothing plays.</summary>
     public void Play()
@@ -62,6 +63,20 @@ public sealed class AudioSource : Component
         if (clip is null || IsDestroyed || !Enabled || !SceneObject.ActiveInHierarchy)
         {
             return;
+        }
+
+        CloseStream();
+        if (clip.IsStreamed)
+        {
+            try
+            {
+                stream = new StreamCursor(clip);
+            }
+            catch (Exception e) when (AudioFiles.IsReadFailure(e))
+            {
+                Log.Error($"[Audio]: '{clip.Name}' could not be played: {e.Message}");
+                return;
+            }
         }
 
         position = 0;
@@ -79,6 +94,7 @@ public sealed class AudioSource : Component
 
         IsPlaying = false;
         position = 0;
+        CloseStream();
         Host.Audio.StopVoice(this);
     }
 
@@ -88,13 +104,36 @@ public sealed class AudioSource : Component
     {
         IsPlaying = false;
         position = 0;
+        CloseStream();
+    }
+
+    private void CloseStream()
+    {
+        stream?.Dispose();
+        stream = null;
     }
 
     /// <summary>Adds the next <paramref name="frames"/> of the clip to an interleaved stereo bus; false when the clip has ended.</summary>
     internal bool MixInto(Span<float> bus, int frames, int outputRate)
     {
         var sound = clip;
-        if (sound is null || sound.Frames == 0)
+        if (sound is null)
+        {
+            return false;
+        }
+
+        if (!sound.Resolve())
+        {
+            // Still being made: silent, held at its start until it is ready.
+            return true;
+        }
+
+        if (stream is not null)
+        {
+            return MixStream(stream, bus, frames, outputRate);
+        }
+
+        if (sound.Frames == 0)
         {
             return false;
         }
@@ -148,6 +187,35 @@ public sealed class AudioSource : Component
 
                 pos %= length;
             }
+        }
+
+        position = pos;
+        return true;
+    }
+    private bool MixStream(StreamCursor cursor, Span<float> bus, int frames, int outputRate)
+    {
+        var sound = clip!;
+        double step = pitch * (double)sound.SampleRate / outputRate;
+        float gain = lastGain;
+        float gainStep = (volume - lastGain) / frames;
+        lastGain = volume;
+        double pos = position;
+        for (int i = 0; i < frames; i++)
+        {
+            long index = (long)pos;
+            if (!cursor.Fetch(index + 1, Loop) || index >= cursor.End)
+            {
+                position = 0;
+                return false;
+            }
+
+            float frac = (float)(pos - index);
+            float l0 = cursor.Sample(index, 0), l1 = cursor.Sample(index + 1, 0);
+            float r0 = cursor.Sample(index, 1), r1 = cursor.Sample(index + 1, 1);
+            bus[2 * i] += (l0 + ((l1 - l0) * frac)) * gain;
+            bus[(2 * i) + 1] += (r0 + ((r1 - r0) * frac)) * gain;
+            gain += gainStep;
+            pos += step;
         }
 
         position = pos;

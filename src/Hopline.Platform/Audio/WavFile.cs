@@ -8,6 +8,9 @@ namespace Hopline.Platform;
 /// </summary>
 public static class WavFile
 {
+    /// <summary>How much of a file's start is read to find its format and data: far more than any real header.</summary>
+    internal const int HeadBytes = 64 * 1024;
+
     private const ushort FormatPcm = 1;
     private const ushort FormatFloat = 3;
     private const ushort FormatExtensible = 0xFFFE;
@@ -43,25 +46,48 @@ public static class WavFile
     {
         ArgumentNullException.ThrowIfNull(name);
         clip = AudioClip.Silent(name);
-        if (bytes.Length < 12 || !bytes[..4].SequenceEqual("RIFF"u8) || !bytes[8..12].SequenceEqual("WAVE"u8))
+        if (!TryReadFormat(bytes, bytes.Length, out var format, out error))
+        {
+            return false;
+        }
+
+        var data = bytes.Slice((int)format.DataOffset, (int)format.DataLength);
+        int frames = data.Length / format.FrameBytes;
+        var samples = new short[frames * format.Channels];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            samples[i] = format.Sample(data, i);
+        }
+
+        clip = AudioClip.FromPcm16(name, samples, format.Channels, format.SampleRate);
+        return true;
+    }
+
+    /// <summary>
+    /// Finds the format and the data chunk in the start of a file (<paramref name="head"/>) of
+    /// <paramref name="fileLength"/> bytes; a data chunk that runs past the end of the file is cut to it.
+    /// </summary>
+    internal static bool TryReadFormat(ReadOnlySpan<byte> head, long fileLength, out WavFormat format, out string error)
+    {
+        format = default;
+        if (head.Length < 12 || !head[..4].SequenceEqual("RIFF"u8) || !head[8..12].SequenceEqual("WAVE"u8))
         {
             error = "not a RIFF/WAVE file";
             return false;
         }
 
         int formatTag = -1, channels = 0, sampleRate = 0, bits = 0;
-        ReadOnlySpan<byte> data = default;
+        long dataOffset = 0, dataLength = 0;
         bool hasData = false;
-        int pos = 12;
-        while (pos <= bytes.Length - 8)
+        long pos = 12;
+        while (pos <= head.Length - 8)
         {
-            var id = bytes.Slice(pos, 4);
-            long size = BinaryPrimitives.ReadUInt32LittleEndian(bytes.Slice(pos + 4, 4));
-            int bodyStart = pos + 8;
-            int bodyLength = (int)Math.Min(size, bytes.Length - bodyStart);
-            var body = bytes.Slice(bodyStart, bodyLength);
+            var id = head.Slice((int)pos, 4);
+            long size = BinaryPrimitives.ReadUInt32LittleEndian(head.Slice((int)pos + 4, 4));
+            long bodyStart = pos + 8;
             if (id.SequenceEqual("fmt "u8))
             {
+                var body = head.Slice((int)bodyStart, (int)Math.Min(size, head.Length - bodyStart));
                 if (body.Length < 16)
                 {
                     error = "format chunk too short";
@@ -80,17 +106,18 @@ public static class WavFile
             }
             else if (id.SequenceEqual("data"u8) && !hasData)
             {
-                data = body;
+                dataOffset = bodyStart;
+                dataLength = Math.Min(size, fileLength - bodyStart);
                 hasData = true;
             }
 
             long next = bodyStart + size + (size & 1);
-            if (next > bytes.Length)
+            if (next > fileLength)
             {
                 break;
             }
 
-            pos = (int)next;
+            pos = next;
         }
 
         if (formatTag < 0)
@@ -124,23 +151,30 @@ public static class WavFile
             return false;
         }
 
-        int bytesPerSample = bits / 8;
-        int frames = data.Length / (bytesPerSample * channels);
-        var samples = new short[frames * channels];
-        for (int i = 0; i < samples.Length; i++)
-        {
-            var s = data.Slice(i * bytesPerSample, bytesPerSample);
-            samples[i] = bits switch
-            {
-                8 => (short)((s[0] - 128) << 8),
-                16 => BinaryPrimitives.ReadInt16LittleEndian(s),
-                24 => (short)(s[1] | (s[2] << 8)),
-                _ => AudioClip.ToPcm16(BinaryPrimitives.ReadSingleLittleEndian(s)),
-            };
-        }
-
-        clip = AudioClip.FromPcm16(name, samples, channels, sampleRate);
+        format = new WavFormat(channels, sampleRate, bits, dataOffset, dataLength);
         error = "";
         return true;
+    }
+}
+
+/// <summary>Where a WAV file's samples are and how they are written.</summary>
+internal readonly record struct WavFormat(int Channels, int SampleRate, int Bits, long DataOffset, long DataLength)
+{
+    public int FrameBytes => Bits / 8 * Channels;
+
+    public long Frames => DataLength / FrameBytes;
+
+    /// <summary>Sample <paramref name="index"/> of <paramref name="data"/> as 16-bit (32-bit data is float, the rest integer).</summary>
+    public short Sample(ReadOnlySpan<byte> data, int index)
+    {
+        int bytes = Bits / 8;
+        var s = data.Slice(index * bytes, bytes);
+        return Bits switch
+        {
+            8 => (short)((s[0] - 128) << 8),
+            16 => BinaryPrimitives.ReadInt16LittleEndian(s),
+            24 => (short)(s[1] | (s[2] << 8)),
+            _ => AudioClip.ToPcm16(BinaryPrimitives.ReadSingleLittleEndian(s)),
+        };
     }
 }
