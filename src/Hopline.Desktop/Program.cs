@@ -41,6 +41,7 @@ internal static class Program
             var host = new GameHost(new HostOptions { Seed = seed, DataFolder = dataFolder, Autoplay = options.Autoplay });
             GameScenes.Register(host);
             var bot = options.Autoplay ? AutoplayBot.Create(host) : null;
+            host.Device.Locale = DeviceShell.SystemLocale();
             host.LoadScene(nameof(Scenes.Init));
 
             int exitCode;

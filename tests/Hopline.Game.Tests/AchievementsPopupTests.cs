@@ -16,8 +16,8 @@ public sealed class AchievementsPopupTests
         AchievementManager.UnlockAchievement(22);
         host.RunFrames(30, GameFixture.Frame);
         Assert.InRange(panel.Alpha, 0.3f, 0.7f);
-        Assert.Equal(AchievementPanel.DefaultTitle, panel.achievementText!.Text);
-        Assert.Equal(AchievementManager.GetAchievement(22)!.Description, panel.achievementDescription!.Text);
+        Assert.Equal("Achievement unlocked!", panel.achievementText!.Text);
+        Assert.Equal("Crash into spikes", panel.achievementDescription!.Text);
 
         host.RunFrames(28, GameFixture.Frame);
         Assert.True(panel.Alpha > 0.85f, $"alpha {panel.Alpha}");
@@ -36,7 +36,7 @@ public sealed class AchievementsPopupTests
         Assert.InRange(fading, 0.05f, 0.95f);
 
         AchievementManager.UnlockAchievement(14);
-        Assert.Equal(AchievementManager.GetAchievement(14)!.Description, panel.achievementDescription!.Text);
+        Assert.Equal("End a run with no score", panel.achievementDescription!.Text);
         host.RunFrames(50, GameFixture.Frame);
         Assert.True(panel.Alpha > fading, $"alpha {panel.Alpha}");
     }

@@ -153,7 +153,7 @@ public sealed class StorePageTests
         Assert.Equal(SkinContent.ClassicId, PlayerController.instance!.CurrentSkin!.id);
         Assert.Equal(SkinContent.ClassicId, Preferences.GetInt(StoreController.LAST_SKIN_ID, -1));
         Assert.Equal(SkinContent.ClassicId, store.EnabledSkinID);
-        Assert.Equal(AchievementManager.GetAchievement(AchievementContent.SkinAchievementId)!.Description, Description(host));
+        Assert.Equal("Pick up 10 power-ups", Description(host));
         Assert.Equal(store.progressSelectedColor, store.Tile(SkinContent.ClassicId)!.progress!.Color);
     }
 

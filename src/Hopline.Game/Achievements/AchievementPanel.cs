@@ -8,7 +8,6 @@ namespace Tolvane;
 /// </summary>
 public sealed class AchievementPanel : Component
 {
-    public const string DefaultTitle = "Achievement unlocked!";
     private const float FadeInTime = 1f;
     private const float FadeOutTime = 0.5f;
     private const float SlideDistance = 80f;
@@ -23,7 +22,8 @@ public sealed class AchievementPanel : Component
     private UiCanvasGroup? containerCanvasGroup;
     private TweenCase? fadeTween;
     private TweenCase? slideTween;
-    private string defaultAchievementTitle = DefaultTitle;
+    private string defaultAchievementTitle = "";
+    private OnLanguageChangedCallback? languageListener;
     private Vec2 restPosition;
 
     /// <summary>Alpha of the card: 0 hidden, 1 fully shown.</summary>
@@ -32,7 +32,7 @@ public sealed class AchievementPanel : Component
     public void OnAchievementUnlock(Achievement achievement)
     {
         ArgumentNullException.ThrowIfNull(achievement);
-        Show(defaultAchievementTitle, achievement.Description, achievement.Icon);
+        Show(defaultAchievementTitle, Multilanguage.GetWord(achievement.Description), achievement.Icon);
     }
 
     /// <summary>A card with <paramref name="content"/> as its one line, widened to fit it.</summary>
@@ -47,8 +47,18 @@ public sealed class AchievementPanel : Component
         Show(content, "", icon);
     }
 
-    /// <summary>The card's title in the player's language; without word tables the English title stands.</summary>
-    public void InitLangugage() => defaultAchievementTitle = DefaultTitle;
+    /// <summary>The card's title and font in the player's language; a switch while the card shows takes effect at the next unlock.</summary>
+    public void InitLangugage()
+    {
+        defaultAchievementTitle = Multilanguage.GetWord(defaultAchievementTitleKey);
+        foreach (var text in (ReadOnlySpan<UiText?>)[achievementText, achievementDescription])
+        {
+            if (text is not null)
+            {
+                MultilanguageFonts.Apply(text, "default");
+            }
+        }
+    }
 
     public void OnSceneChanged()
     {
@@ -72,12 +82,15 @@ public sealed class AchievementPanel : Component
     {
         InitLangugage();
         AchievementManager.OnAchievementUnlocked += OnAchievementUnlock;
+        languageListener ??= InitLangugage;
+        Multilanguage.onLanguageChanged += languageListener;
         SceneLoader.OnSceneChanged += OnSceneChanged;
     }
 
     protected override void OnDestroyed()
     {
         AchievementManager.OnAchievementUnlocked -= OnAchievementUnlock;
+        Multilanguage.onLanguageChanged -= languageListener;
         SceneLoader.OnSceneChanged -= OnSceneChanged;
     }
 

@@ -5,7 +5,8 @@ namespace Hopline.Game;
 
 /// <summary>
 /// The authored achievements. The ids are the game's event slots (each one fed by the event named beside it);
-/// the goals are the tuning. Descriptions are what the store shows under a skin an achievement unlocks.
+/// the goals are the tuning. Descriptions are word-table keys ("achievements." + id): the pop-up and the store
+/// show their words in the player's language.
 /// </summary>
 public static class AchievementContent
 {
@@ -22,49 +23,51 @@ public static class AchievementContent
             achievements =
             [
                 // Games completed.
-                new AchievementProgress(1, "Finish 10 games", 10, check),
-                new AchievementProgress(2, "Finish 100 games", 100, check),
+                new AchievementProgress(1, Key(1), 10, check),
+                new AchievementProgress(2, Key(2), 100, check),
 
                 // Bounces over all runs.
-                new AchievementProgress(3, "Bounce 500 times", 500, star),
-                new AchievementProgress(4, "Bounce 5000 times", 5000, star),
+                new AchievementProgress(3, Key(3), 500, star),
+                new AchievementProgress(4, Key(4), 5000, star),
 
                 // Best final score.
-                new AchievementValue(5, "Score 50 in one run", 50, star),
-                new AchievementValue(6, "Score 200 in one run", 200, star),
+                new AchievementValue(5, Key(5), 50, star),
+                new AchievementValue(6, Key(6), 200, star),
 
                 // Best combo.
-                new AchievementValue(7, "Reach a combo of 5", 5, star),
-                new AchievementValue(8, "Reach a combo of 10", 10, star),
-                new AchievementValue(9, "Reach a combo of 15", 15, star),
+                new AchievementValue(7, Key(7), 5, star),
+                new AchievementValue(8, Key(8), 10, star),
+                new AchievementValue(9, Key(9), 15, star),
 
                 // Power-ups picked up.
-                new AchievementProgress(SkinAchievementId, "Pick up 10 power-ups", 10, star),
+                new AchievementProgress(SkinAchievementId, Key(SkinAchievementId), 10, star),
 
                 // Days in a row: the daily day index counts from 0 on the first day.
-                new AchievementValue(11, "Come back 3 days in a row", 2, check),
+                new AchievementValue(11, Key(11), 2, check),
 
                 // Revive videos started.
-                new AchievementProgress(12, "Revive once", 1, check),
-                new AchievementProgress(13, "Revive 10 times", 10, check),
+                new AchievementProgress(12, Key(12), 1, check),
+                new AchievementProgress(13, Key(13), 10, check),
 
-                new AchievementSingle(14, "End a run with no score", check),
+                new AchievementSingle(14, Key(14), check),
 
                 // Distinct skins played in a finished run.
-                new AchievementProgress(15, "Play with 2 different skins", 2, star),
-                new AchievementProgress(16, "Play with 4 different skins", 4, star),
-                new AchievementProgress(17, "Play with 6 different skins", 6, star),
+                new AchievementProgress(15, Key(15), 2, star),
+                new AchievementProgress(16, Key(16), 4, star),
+                new AchievementProgress(17, Key(17), 6, star),
 
                 // Portals entered.
-                new AchievementProgress(18, "Travel through 25 portals", 25, star),
+                new AchievementProgress(18, Key(18), 25, star),
 
-                new AchievementValue(19, "Come back 5 days in a row", 4, check),
-                new AchievementValue(20, "Come back 7 days in a row", 6, check),
+                new AchievementValue(19, Key(19), 4, check),
+                new AchievementValue(20, Key(20), 6, check),
 
-                new AchievementProgress(21, "Pick up 100 power-ups", 100, star),
+                new AchievementProgress(21, Key(21), 100, star),
 
-                new AchievementSingle(22, "Crash into spikes", check),
+                new AchievementSingle(22, Key(22), check),
             ],
         };
     }
+
+    private static string Key(int id) => "achievements." + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -25,6 +25,11 @@ public static class GameScenes
         ArgumentNullException.ThrowIfNull(host);
         host.CreateObject("Tween").AddComponent<Tween>();
 
+        // The language comes before every text: localised texts read their words when they are enabled.
+        var language = host.CreateObject("Multilanguage");
+        language.SurvivesLoads = true;
+        language.AddComponent<Multilanguage>().multilanguageSettings = LanguageContent.CreateSettings();
+
         var audio = host.CreateObject("AudioController");
         audio.SurvivesLoads = true;
         audio.AddComponent<AudioController>().audioSettings = GameAudio.Settings;

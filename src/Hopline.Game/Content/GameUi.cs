@@ -96,7 +96,7 @@ public static class GameUi
         var revive = UiParts.Stretched(host, "ReviveStage", gameOver.Transform);
         var reviveGroup = revive.SceneObject.AddComponent<UiCanvasGroup>();
         var reviveCard = UiParts.CardPanel(host, "Card", revive.Transform, new Vec2(720f, 600f));
-        UiParts.Label(host, reviveCard.Transform, "Heading", "CONTINUE?", 76, new Vec2(0.5f, 1f), new Vec2(680f, 110f), new Vec2(0f, -40f));
+        UiParts.Label(host, reviveCard.Transform, "Heading", "", 76, new Vec2(0.5f, 1f), new Vec2(680f, 110f), new Vec2(0f, -40f)).Localised("ui.revive.title");
         var ring = UiRect.Create(host, "Countdown", reviveCard.Transform).Pin(new Vec2(0.5f, 0.5f), new Vec2(270f, 270f), new Vec2(0f, 10f));
         var ringImage = ring.SceneObject.AddComponent<UiImage>();
         ringImage.Sprite = UiSprite.Circle;
@@ -106,15 +106,15 @@ public static class GameUi
         ringImage.RaycastTarget = false;
         var video = UiParts.RoundButton<UXButton>(host, reviveCard.Transform, "ReviveButton", UiIcon.Video, 220f, UiParts.ButtonFace, new Vec2(0.5f, 0.5f), new Vec2(0f, 10f));
         video.onClick = controller.ReviveForVideo;
-        var skip = UiParts.TextButton(host, reviveCard.Transform, "SkipButton", "NO THANKS", 44, new Vec2(0.5f, 0f), new Vec2(420f, 90f), new Vec2(0f, 30f));
+        var skip = UiParts.TextButton(host, reviveCard.Transform, "SkipButton", "ui.revive.skip", 44, new Vec2(0.5f, 0f), new Vec2(420f, 90f), new Vec2(0f, 30f));
         skip.onClick = controller.SkipRevive;
 
         var final = UiParts.Stretched(host, "FinalStage", gameOver.Transform);
         var finalGroup = final.SceneObject.AddComponent<UiCanvasGroup>();
         var finalCard = UiParts.CardPanel(host, "Card", final.Transform, new Vec2(760f, 660f));
-        UiParts.Label(host, finalCard.Transform, "Heading", "GAME OVER", 64, new Vec2(0.5f, 1f), new Vec2(700f, 100f), new Vec2(0f, -36f));
+        UiParts.Label(host, finalCard.Transform, "Heading", "", 64, new Vec2(0.5f, 1f), new Vec2(700f, 100f), new Vec2(0f, -36f)).Localised("ui.gameover.title");
         var finalScore = UiParts.Label(host, finalCard.Transform, "FinalScore", "0", 170, new Vec2(0.5f, 1f), new Vec2(700f, 200f), new Vec2(0f, -130f));
-        var caption = UiParts.Label(host, finalCard.Transform, "Caption", "BEST", 44, new Vec2(0.5f, 1f), new Vec2(700f, 64f), new Vec2(0f, -330f));
+        var caption = UiParts.Label(host, finalCard.Transform, "Caption", "", 44, new Vec2(0.5f, 1f), new Vec2(700f, 64f), new Vec2(0f, -330f));
         caption.Color = UiParts.SoftInk;
         var best = UiParts.Label(host, finalCard.Transform, "HighScore", "0", 64, new Vec2(0.5f, 1f), new Vec2(700f, 80f), new Vec2(0f, -390f));
         var home = UiParts.RoundButton<UXButtonAnimator>(host, finalCard.Transform, "HomeButton", UiIcon.Home, 130f, UiParts.ButtonFace, new Vec2(0.5f, 0f), new Vec2(-200f, 44f));
@@ -131,7 +131,7 @@ public static class GameUi
         controller.reviveFillImage = ringImage;
         controller.finalScoreText = finalScore;
         controller.highScoreText = best;
-        controller.highscoreCaptionText = caption;
+        controller.highscoreMultilanguageTextProp.textComponent = caption;
         controller.replayButton = replay;
         gameOver.SceneObject.SetActive(false);
     }
@@ -174,7 +174,7 @@ public static class GameUi
         var pausePanel = UiParts.Stretched(host, "PausePanel", root);
         UiParts.Backdrop(host, pausePanel.Transform);
         var card = UiParts.CardPanel(host, "Card", pausePanel.Transform, new Vec2(640f, 520f));
-        UiParts.Label(host, card.Transform, "Heading", "PAUSED", 84, new Vec2(0.5f, 1f), new Vec2(600f, 120f), new Vec2(0f, -50f));
+        UiParts.Label(host, card.Transform, "Heading", "", 84, new Vec2(0.5f, 1f), new Vec2(600f, 120f), new Vec2(0f, -50f)).Localised("ui.pause.title");
         var resume = UiParts.RoundButton<UXButton>(host, card.Transform, "ResumeButton", UiIcon.Play, 200f, UiParts.Accent, new Vec2(0.5f, 0f), new Vec2(0f, 70f));
         var manager = root.SceneObject.AddComponent<PausePanel>();
         manager.pausePanel = pausePanel.SceneObject;
@@ -206,7 +206,7 @@ public static class GameUi
         var logo = mark.SceneObject.AddComponent<UiImage>();
         logo.Sprite = UiSprite.Circle;
         logo.Color = UiParts.Ink;
-        UiParts.Label(host, canvas.Transform, "Name", "HOPLINE", 120, new Vec2(0.5f, 0.5f), new Vec2(1200f, 170f), new Vec2(0f, -120f));
+        UiParts.Label(host, canvas.Transform, "Name", "", 120, new Vec2(0.5f, 0.5f), new Vec2(1200f, 170f), new Vec2(0f, -120f)).Localised("game.title");
         canvas.SceneObject.AddComponent<LoadingLogo>().logoImage = logo;
     }
 }

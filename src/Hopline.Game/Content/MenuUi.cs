@@ -34,7 +34,7 @@ internal static class MenuUi
         quitImage.Color = UiParts.Card;
         quitImage.Sprite = UiSprite.Rounded(40f, 16f);
         quitImage.RaycastTarget = false;
-        UiParts.Label(host, quit.Transform, "Text", "PRESS ESC AGAIN TO QUIT", 44, new Vec2(0.5f, 0.5f), new Vec2(880f, 100f));
+        UiParts.Label(host, quit.Transform, "Text", "", 44, new Vec2(0.5f, 0.5f), new Vec2(880f, 100f)).Localised("ui.main.quit_hint");
         var back = menu.SceneObject.AddComponent<DoubleBackQuitController>();
         back.quitMessageObject = quit.SceneObject.AddComponent<UiCanvasGroup>();
         back.pageController = controller;
@@ -57,12 +57,12 @@ internal static class MenuUi
         zone.SetActive(false);
         main.tapToPlayZone = zone;
 
-        var titleText = UiParts.Label(host, page.Transform, "Title", "HOPLINE", 190, new Vec2(0.5f, 1f), new Vec2(1400f, 250f), new Vec2(0f, -150f));
+        var titleText = UiParts.Label(host, page.Transform, "Title", "", 190, new Vec2(0.5f, 1f), new Vec2(1400f, 250f), new Vec2(0f, -150f)).Localised("game.title");
         titleText.Effect = UiTextEffect.Shadow;
         titleText.EffectDistance = new Vec2(6f, -6f);
         title = titleText.GetRect();
 
-        var hint = UiParts.Label(host, page.Transform, "TapHint", "TAP TO PLAY", 64, new Vec2(0.5f, 0f), new Vec2(1000f, 120f), new Vec2(0f, 270f));
+        var hint = UiParts.Label(host, page.Transform, "TapHint", "", 64, new Vec2(0.5f, 0f), new Vec2(1000f, 120f), new Vec2(0f, 270f)).Localised("ui.main.tap_to_play");
         hint.Color = UiParts.SoftInk;
         main.topToPlayAnimator = HintAnimator(hint);
         hint.SceneObject.SetActive(false);
@@ -145,14 +145,14 @@ internal static class MenuUi
         var group = window.SceneObject.AddComponent<UiCanvasGroup>();
         UiParts.Backdrop(host, window.Transform);
         var card = UiParts.CardPanel(host, "Card", window.Transform, new Vec2(920f, 640f));
-        UiParts.Label(host, card.Transform, "Heading", "SETTINGS", 80, new Vec2(0.5f, 1f), new Vec2(700f, 110f), new Vec2(0f, -40f));
+        UiParts.Label(host, card.Transform, "Heading", "", 80, new Vec2(0.5f, 1f), new Vec2(700f, 110f), new Vec2(0f, -40f)).Localised("ui.settings.title");
         var page = window.SceneObject.AddComponent<PageSettings>();
         page.pageType = PageType.Settings;
         var close = UiParts.RoundButton<UXButton>(host, card.Transform, "CloseButton", UiIcon.Close, 96f, UiParts.ButtonFace, new Vec2(1f, 1f), new Vec2(-30f, -30f));
         close.onClick = page.CloseButton;
-        page.musicToggle = ToggleRow(host, card.Transform, "Music", UiIcon.Music, "MUSIC", 0);
-        page.soundToggle = ToggleRow(host, card.Transform, "Sound", UiIcon.Sound, "SOUND", 1);
-        page.vibroToggle = ToggleRow(host, card.Transform, "Vibration", UiIcon.Vibration, "VIBRATION", 2);
+        page.musicToggle = ToggleRow(host, card.Transform, "Music", UiIcon.Music, "ui.settings.music", 0);
+        page.soundToggle = ToggleRow(host, card.Transform, "Sound", UiIcon.Sound, "ui.settings.sound", 1);
+        page.vibroToggle = ToggleRow(host, card.Transform, "Vibration", UiIcon.Vibration, "ui.settings.vibration", 2);
 
         animator = window.SceneObject.AddComponent<Animator>();
         animator.UpdateMode = AnimatorUpdateMode.UnscaledTime;
@@ -178,18 +178,18 @@ internal static class MenuUi
     }
 
     /// <summary>One row of the settings window: an icon, a name, and an OFF/ON switch.</summary>
-    private static SmartToggle ToggleRow(GameHost host, Transform card, string name, UiIcon icon, string caption, int index)
+    private static SmartToggle ToggleRow(GameHost host, Transform card, string name, UiIcon icon, string captionKey, int index)
     {
         var row = UiRect.Create(host, name, card).Pin(new Vec2(0.5f, 1f), new Vec2(820f, 120f), new Vec2(0f, -170f - (140f * index)));
         var iconRect = UiRect.Create(host, "Icon", row.Transform).Pin(new Vec2(0f, 0.5f), new Vec2(80f, 80f), new Vec2(10f, 0f));
         var iconImage = iconRect.SceneObject.AddComponent<UiImage>();
         iconImage.Sprite = UiSprite.ForIcon(icon);
         iconImage.RaycastTarget = false;
-        var label = UiParts.Label(host, row.Transform, "Name", caption, 48, new Vec2(0f, 0.5f), new Vec2(320f, 80f), new Vec2(110f, 0f));
+        var label = UiParts.Label(host, row.Transform, "Name", "", 48, new Vec2(0f, 0.5f), new Vec2(320f, 80f), new Vec2(110f, 0f)).Localised(captionKey);
         label.Alignment = UiTextAlignment.MiddleLeft;
 
-        var off = UiParts.Label(host, row.Transform, "Off", "OFF", 36, new Vec2(1f, 0.5f), new Vec2(90f, 60f), new Vec2(-300f, 0f));
-        var on = UiParts.Label(host, row.Transform, "On", "ON", 36, new Vec2(1f, 0.5f), new Vec2(80f, 60f), new Vec2(0f, 0f));
+        var off = UiParts.Label(host, row.Transform, "Off", "", 36, new Vec2(1f, 0.5f), new Vec2(90f, 60f), new Vec2(-300f, 0f)).Localised("ui.settings.off");
+        var on = UiParts.Label(host, row.Transform, "On", "", 36, new Vec2(1f, 0.5f), new Vec2(80f, 60f), new Vec2(0f, 0f)).Localised("ui.settings.on");
         var track = UiRect.Create(host, "Switch", row.Transform).Pin(new Vec2(1f, 0.5f), new Vec2(180f, 84f), new Vec2(-100f, 0f));
         var trackImage = track.SceneObject.AddComponent<UiImage>();
         trackImage.Color = new ColorRgba(0.06f, 0.04f, 0.12f, 0.9f);

@@ -91,7 +91,7 @@ internal static class StoreUi
         light.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vec3.UnitZ, 0.35f);
         var sweep = light.SceneObject.AddComponent<UIRibbonLight>();
         sweep.parentRectTransform = ribbon;
-        UiParts.Label(host, ribbon.Transform, "Heading", "SKINS", 80, new Vec2(0.5f, 0.5f), new Vec2(700f, 110f));
+        UiParts.Label(host, ribbon.Transform, "Heading", "", 80, new Vec2(0.5f, 0.5f), new Vec2(700f, 110f)).Localised("ui.store.title");
     }
 
     /// <summary>The offer under the grid: a line about the skin, the video button with the count of videos left, or the share button.</summary>
@@ -103,7 +103,7 @@ internal static class StoreUi
 
         var ads = OfferPanel(host, card, "AdsPanel");
         store.skinAdsPanel = ads.SceneObject;
-        var adsCaption = UiParts.Label(host, ads.Transform, "Caption", "WATCH VIDEOS TO OPEN", 44, new Vec2(0f, 0.5f), new Vec2(560f, 100f), new Vec2(40f, 0f));
+        var adsCaption = UiParts.Label(host, ads.Transform, "Caption", "", 44, new Vec2(0f, 0.5f), new Vec2(560f, 100f), new Vec2(40f, 0f)).Localised("ui.store.watch_videos");
         adsCaption.Alignment = UiTextAlignment.MiddleLeft;
         var adsButton = UiParts.RoundButton<UXButton>(host, ads.Transform, "VideoButton", UiIcon.Video, 130f, UiParts.Accent * new ColorRgba(0.8f, 0.8f, 0.8f, 1f), new Vec2(1f, 0.5f), new Vec2(-40f, 0f));
         store.skinAdsButton = adsButton;
@@ -112,7 +112,7 @@ internal static class StoreUi
 
         var share = OfferPanel(host, card, "SharePanel");
         store.skinSharePanel = share.SceneObject;
-        var shareCaption = UiParts.Label(host, share.Transform, "Caption", "SHARE THE GAME TO OPEN", 44, new Vec2(0f, 0.5f), new Vec2(640f, 100f), new Vec2(40f, 0f));
+        var shareCaption = UiParts.Label(host, share.Transform, "Caption", "", 44, new Vec2(0f, 0.5f), new Vec2(640f, 100f), new Vec2(40f, 0f)).Localised("ui.store.share");
         shareCaption.Alignment = UiTextAlignment.MiddleLeft;
         store.skinShareButton = UiParts.RoundButton<UXButton>(host, share.Transform, "ShareButton", UiIcon.Share, 130f, UiParts.Accent * new ColorRgba(0.8f, 0.8f, 0.8f, 1f), new Vec2(1f, 0.5f), new Vec2(-40f, 0f));
         ads.SceneObject.SetActive(false);

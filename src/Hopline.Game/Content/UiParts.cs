@@ -28,6 +28,16 @@ internal static class UiParts
         return label;
     }
 
+    /// <summary>Makes <paramref name="label"/> show the word for <paramref name="key"/> in the player's language, following every switch.</summary>
+    public static UiText Localised(this UiText label, string key, params MultilanguageFontSizeOverride[] sizes)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        var word = label.SceneObject.AddComponent<MultilanguageSmartText>();
+        word.fontSizeOverrides = sizes;
+        word.SetKey(key);
+        return label;
+    }
+
     public static UiRect Stretched(GameHost host, string name, Transform parent) => UiRect.Create(host, name, parent).Stretch();
 
     /// <summary>A full-screen darkening that also keeps presses from reaching the world below.</summary>
@@ -93,13 +103,13 @@ internal static class UiParts
         return button;
     }
 
-    /// <summary>A text button: a label that reacts to presses like the other buttons.</summary>
-    public static UXButton TextButton(GameHost host, Transform parent, string name, string text, int size, Vec2 anchor, Vec2 box, Vec2 offset)
+    /// <summary>A text button: a label showing the word for <paramref name="key"/> that reacts to presses like the other buttons.</summary>
+    public static UXButton TextButton(GameHost host, Transform parent, string name, string key, int size, Vec2 anchor, Vec2 box, Vec2 offset)
     {
         var root = UiRect.Create(host, name, parent).Pin(anchor, box, offset);
         var catcher = root.SceneObject.AddComponent<UiImage>();
         catcher.Color = ColorRgba.Clear;
-        var label = Label(host, root.Transform, "Label", text, size, new Vec2(0.5f, 0.5f), box);
+        var label = Label(host, root.Transform, "Label", "", size, new Vec2(0.5f, 0.5f), box).Localised(key);
         label.Color = SoftInk;
         var button = root.SceneObject.AddComponent<UXButton>();
         button.buttonClickSound = GameAudio.ButtonClick;

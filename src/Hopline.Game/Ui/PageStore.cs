@@ -14,6 +14,12 @@ public sealed class PageStore : Page
     public const string COMPLETED_MESSAGE = " (Completed)";
     public const string DefaultSkinDescription = "Hi, How Are You?";
 
+    // The words the page shows come from the word tables under these keys; the constants above are their English.
+    private const string UnlockedSkinKey = "ui.store.unlocked";
+    private const string CompletedKey = "ui.store.completed";
+    private const string DefaultDescriptionKey = "ui.store.default_description";
+    private const string AchievementLockedKey = "ui.store.achievement_locked";
+
     public Template? skinUIPrefab;
     public Transform? skinUIContainer;
     public SceneObject? skinDescriptionPanel;
@@ -113,7 +119,7 @@ public sealed class PageStore : Page
                 ShowDescriptionPanel(AchievementDescription(achievementSkin));
                 break;
             default:
-                ShowDescriptionPanel(DefaultSkinDescription);
+                ShowDescriptionPanel(Multilanguage.GetWord(DefaultDescriptionKey));
                 break;
         }
 
@@ -191,10 +197,11 @@ public sealed class PageStore : Page
         // A skin whose achievement is not in the list says how it opens in general terms.
         if (product.Achievement is not { } achievement)
         {
-            return product.IsOpened() ? UNLOCKED_SKIN : "Opens with an achievement";
+            return Multilanguage.GetWord(product.IsOpened() ? UnlockedSkinKey : AchievementLockedKey);
         }
 
-        return product.IsOpened() ? achievement.Description + COMPLETED_MESSAGE : achievement.Description;
+        string description = Multilanguage.GetWord(achievement.Description);
+        return product.IsOpened() ? description + Multilanguage.GetWord(CompletedKey) : description;
     }
 
     private void ShowVideoOffer(UIStoreSkin tile, StoreSkinAdsProduct product)
@@ -204,7 +211,7 @@ public sealed class PageStore : Page
         int left = product.GetCurrentViews();
         if (left <= 0)
         {
-            ShowDescriptionPanel(UNLOCKED_SKIN);
+            ShowDescriptionPanel(Multilanguage.GetWord(UnlockedSkinKey));
             return;
         }
 
@@ -235,7 +242,7 @@ public sealed class PageStore : Page
         skinAdsPanel?.SetActive(false);
         if (product.IsOpened())
         {
-            ShowDescriptionPanel(UNLOCKED_SKIN);
+            ShowDescriptionPanel(Multilanguage.GetWord(UnlockedSkinKey));
             return;
         }
 

@@ -38,7 +38,7 @@ public sealed class UIControllerGame : Component
     public ScoreAnimationController? scoreAnimation;
     public UiText? highScoreText;
     public UiText? finalScoreText;
-    public UiText? highscoreCaptionText;
+    public MultilanguageTextProperties highscoreMultilanguageTextProp = new();
     public UXButton? replayButton;
 
     private GameController gameController = null!;
@@ -92,10 +92,7 @@ public sealed class UIControllerGame : Component
     {
         ReviveOffered = enableRevive;
         highscoreCaptionKey = newHighScore ? NewHighscoreKey : HighscoreKey;
-        if (highscoreCaptionText is not null)
-        {
-            highscoreCaptionText.Text = CaptionFor(highscoreCaptionKey);
-        }
+        highscoreMultilanguageTextProp.InitWord(highscoreCaptionKey);
 
         if (highScoreText is not null)
         {
@@ -201,7 +198,4 @@ public sealed class UIControllerGame : Component
 
         gameOverPanelAnimator?.SetTrigger(onReviveSkipedParam);
     }
-
-    /// <summary>The caption's words; the language tables take these keys over when they come.</summary>
-    private static string CaptionFor(string key) => key == NewHighscoreKey ? "NEW BEST!" : "BEST";
 }

@@ -12,6 +12,12 @@ public sealed class DeviceShell
     /// <summary>Opens an address in the system's browser; set by the back end.</summary>
     public Action<string>? UrlOpener { get; set; }
 
+    /// <summary>
+    /// The locale the game speaks to, such as "de_DE.UTF-8"; empty for none. The desktop sets it from
+    /// <see cref="SystemLocale"/>; headless runs and tests keep it empty (or set their own), so they never depend on the machine.
+    /// </summary>
+    public string Locale { get; set; } = "";
+
     /// <summary>The last text put on the clipboard through the game.</summary>
     public string? ClipboardText { get; private set; }
 
@@ -32,5 +38,23 @@ public sealed class DeviceShell
 
         UrlOpener(uri.AbsoluteUri);
         return true;
+    }
+
+    /// <summary>
+    /// The system's locale for messages: LC_ALL, else LC_MESSAGES, else LANG, as POSIX ranks them; empty when none
+    /// is set or it is the plain "C"/"POSIX" locale.
+    /// </summary>
+    public static string SystemLocale()
+    {
+        foreach (string name in (string[])["LC_ALL", "LC_MESSAGES", "LANG"])
+        {
+            string? value = Environment.GetEnvironmentVariable(name);
+            if (!string.IsNullOrWhiteSpace(value))
+            {
+                return value is "C" or "POSIX" || value.StartsWith("C.", StringComparison.Ordinal) ? "" : value.Trim();
+            }
+        }
+
+        return "";
     }
 }

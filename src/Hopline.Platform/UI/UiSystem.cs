@@ -35,8 +35,28 @@ public sealed class UiSystem
         this.host = host;
     }
 
+    private readonly Dictionary<UiFont, string> preparedGlyphs = [];
+
     /// <summary>Glyph metrics for text layout; the back end puts its fonts' metrics here.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = DefaultTextMeasurer.Instance;
+
+    /// <summary>Per font (in its regular weight), the characters the game said its texts will show.</summary>
+    public IReadOnlyDictionary<UiFont, string> PreparedGlyphs => preparedGlyphs;
+
+    /// <summary>Grows at every <see cref="PrepareGlyphs"/>, so the back end rebuilds its fonts only then.</summary>
+    public int PreparedGlyphsVersion { get; private set; }
+
+    /// <summary>
+    /// Says which characters texts in <paramref name="font"/> (either weight) will show, so the back end can build
+    /// the font once, with all of them, before they are drawn, instead of growing it while a run plays.
+    /// </summary>
+    public void PrepareGlyphs(UiFont font, string characters)
+    {
+        ArgumentNullException.ThrowIfNull(font);
+        ArgumentNullException.ThrowIfNull(characters);
+        preparedGlyphs[font.WithWeight(false)] = characters;
+        PreparedGlyphsVersion++;
+    }
 
     /// <summary>The enabled canvases, bottom first: the order to draw them in.</summary>
     public IReadOnlyList<UiCanvas> Canvases => canvases;
