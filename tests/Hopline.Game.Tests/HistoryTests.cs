@@ -18,7 +18,7 @@ public sealed class HistoryStoreTests : IDisposable
     [Fact]
     public void RunsComeBackWholeAfterAReopenAndExportAsCsv()
     {
-        var daily = new RunRecord(new DateTime(2026, 12, 24, 8, 30, 15, 250, DateTimeKind.Utc), RunMode.Daily, 4_000_000_000, 341, 5, 26,
+        var daily = new RunRecord(new DateTime(2026, 12, 24, 8, 30, 15, 250, DateTimeKind.Utc), RunMode.Daily, 18_000_000_000_000_000_000, 341, 5, 26,
             DeathReason.Spikes, 95.25, 4, 3, true, 11, "run-2026-12-24, \"best\".hlr");
         var free = Run(12, new DateTime(2026, 12, 25, 9, 0, 0, DateTimeKind.Utc)) with { Mode = RunMode.Seeded };
         using (var history = RunHistory.Open(folder))
@@ -40,7 +40,7 @@ public sealed class HistoryStoreTests : IDisposable
         string[] lines = csv.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(3, lines.Length);
         Assert.StartsWith("started_utc,mode,seed,score,", lines[0], StringComparison.Ordinal);
-        Assert.Equal("2026-12-24T08:30:15.250Z,daily,4000000000,341,5,26,spikes,95.25,4,3,1,11,\"run-2026-12-24, \"\"best\"\".hlr\"", lines[1]);
+        Assert.Equal("2026-12-24T08:30:15.250Z,daily,18000000000000000000,341,5,26,spikes,95.25,4,3,1,11,\"run-2026-12-24, \"\"best\"\".hlr\"", lines[1]);
     }
 
     [Fact]

@@ -5,7 +5,7 @@ namespace Hopline.Game.Tests;
 /// <summary>The replay file: a faithful round trip, and every kind of damaged or foreign file refused cleanly.</summary>
 public sealed class ReplayFileTests
 {
-    internal static Replay Sample(long score = 57, uint seed = 12345, RunMode mode = RunMode.Seeded, DateTime? started = null)
+    internal static Replay Sample(long score = 57, ulong seed = 12345, RunMode mode = RunMode.Seeded, DateTime? started = null)
     {
         // Mostly steady frames with a few hitches, as a real window gives them.
         float[] frames = new float[2000];
@@ -159,7 +159,7 @@ public sealed class ReplayLibraryTests : IDisposable
         library.Save(ReplayFileTests.Sample(score: 20, seed: 42, mode: RunMode.Daily, started: start.AddMinutes(2)));
         for (int i = 0; i < 60; i++)
         {
-            library.Save(ReplayFileTests.Sample(score: i, seed: (uint)(100 + i), mode: RunMode.Free, started: start.AddHours(1 + i)));
+            library.Save(ReplayFileTests.Sample(score: i, seed: (ulong)(100 + i), mode: RunMode.Free, started: start.AddHours(1 + i)));
         }
 
         File.WriteAllText(Path.Combine(library.Folder, "my-notes.hlr"), "not ours");

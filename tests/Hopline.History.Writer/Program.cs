@@ -33,5 +33,5 @@ internal static class Program
     }
 
     internal static RunRecord Run(long score) =>
-        new(DateTime.UnixEpoch.AddSeconds(score), RunMode.Free, (uint)score, score, 1, 0, DeathReason.Falling, 1, 0, 0, false, 0, null);
+        new(DateTime.UnixEpoch.AddSeconds(score), RunMode.Free, (ulong)score, score, 1, 0, DeathReason.Falling, 1, 0, 0, false, 0, null);
 }

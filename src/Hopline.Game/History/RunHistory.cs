@@ -268,7 +268,7 @@ public sealed class RunHistory : IDisposable
             """;
         command.Parameters.AddWithValue("$started", ToUnixMs(run.StartedUtc));
         command.Parameters.AddWithValue("$mode", run.Mode.ToString());
-        command.Parameters.AddWithValue("$seed", (long)run.Seed);
+        command.Parameters.AddWithValue("$seed", unchecked((long)run.Seed));
         command.Parameters.AddWithValue("$score", run.Score);
         command.Parameters.AddWithValue("$level", run.Level);
         command.Parameters.AddWithValue("$combo", run.MaxCombo);
@@ -318,7 +318,7 @@ public sealed class RunHistory : IDisposable
         return new RunRecord(
             DateTime.UnixEpoch.AddMilliseconds(row.GetInt64(row.GetOrdinal("started_ms"))),
             mode,
-            (uint)row.GetInt64(row.GetOrdinal("seed")),
+            unchecked((ulong)row.GetInt64(row.GetOrdinal("seed"))),
             row.GetInt64(row.GetOrdinal("score")),
             row.GetInt32(row.GetOrdinal("level")),
             row.GetInt32(row.GetOrdinal("max_combo")),

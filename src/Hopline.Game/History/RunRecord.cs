@@ -17,7 +17,7 @@ public enum RunMode
 public sealed record RunRecord(
     DateTime StartedUtc,
     RunMode Mode,
-    uint Seed,
+    ulong Seed,
     long Score,
     int Level,
     int MaxCombo,

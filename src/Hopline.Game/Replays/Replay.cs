@@ -16,7 +16,7 @@ public sealed class Replay
 
     public required string BuildVersion { get; init; }
 
-    public required uint Seed { get; init; }
+    public required ulong Seed { get; init; }
 
     public required RunMode Mode { get; init; }
 

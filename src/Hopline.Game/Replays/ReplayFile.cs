@@ -14,7 +14,7 @@ public sealed class ReplayFileException(string message) : Exception(message);
 ///   "HLRP"                magic
 ///   u16                   format version (1)
 ///   u8 n, n bytes         the build's version, UTF-8
-///   u32 seed, u8 mode, i64 start (Unix milliseconds, UTC)
+///   u64 seed, u8 mode, i64 start (Unix milliseconds, UTC)
 ///   i64 score, i32 level, i32 best combo
 ///   u32 frames, u32 r, r × (f32 seconds, u16 repeat)     frame times, run-length coded
 ///   u32 t, t × u32                                       tap frames, rising
@@ -110,7 +110,7 @@ public static class ReplayFile
 
         var reader = new SpanReader(body[(Magic.Length + 2)..]);
         string build = Encoding.UTF8.GetString(reader.Bytes(reader.U8()));
-        uint seed = reader.U32();
+        ulong seed = reader.U64();
         byte mode = reader.U8();
         if (mode > (byte)RunMode.Seeded)
         {
@@ -286,6 +286,8 @@ public static class ReplayFile
         public ushort U16() => BinaryPrimitives.ReadUInt16LittleEndian(Bytes(2));
 
         public uint U32() => BinaryPrimitives.ReadUInt32LittleEndian(Bytes(4));
+
+        public ulong U64() => BinaryPrimitives.ReadUInt64LittleEndian(Bytes(8));
 
         public int I32() => BinaryPrimitives.ReadInt32LittleEndian(Bytes(4));
 

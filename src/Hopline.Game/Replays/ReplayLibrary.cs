@@ -56,7 +56,7 @@ public sealed class ReplayLibrary
     }
 
     /// <summary>The path of the best kept replay on <paramref name="seed"/> in <paramref name="mode"/>, or null.</summary>
-    public string? BestFor(RunMode mode, uint seed)
+    public string? BestFor(RunMode mode, ulong seed)
     {
         var best = Entries().Where(e => e.Mode == mode && e.Seed == seed).MaxBy(e => (e.Score, e.Name));
         return best is null ? null : Path.Combine(Folder, best.Name);
@@ -120,7 +120,7 @@ public sealed class ReplayLibrary
     }
 
     /// <summary>What a replay's file name says: "yyyyMMdd-HHmmss-fff-mode-seed-score.hlr".</summary>
-    private sealed record Entry(string Name, RunMode Mode, uint Seed, long Score)
+    private sealed record Entry(string Name, RunMode Mode, ulong Seed, long Score)
     {
         public static Entry? Parse(string name)
         {
@@ -129,7 +129,7 @@ public sealed class ReplayLibrary
                    && parts[0].Length == 8 && parts[1].Length == 6 && parts[2].Length == 3
                    && parts[0].All(char.IsAsciiDigit) && parts[1].All(char.IsAsciiDigit) && parts[2].All(char.IsAsciiDigit)
                    && Enum.TryParse<RunMode>(parts[3], ignoreCase: true, out var mode) && Enum.IsDefined(mode)
-                   && uint.TryParse(parts[4], NumberStyles.None, CultureInfo.InvariantCulture, out uint seed)
+                   && ulong.TryParse(parts[4], NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed)
                    && long.TryParse(parts[5], NumberStyles.None, CultureInfo.InvariantCulture, out long score)
                 ? new Entry(name, mode, seed, score)
                 : null;
