@@ -36,7 +36,9 @@ public sealed class GameControllerTests
         game.GameOver(DeathReason.Falling);
         game.AddScorePoints(7);
         Assert.Equal(5, game.CurrentScore);
-        Assert.Equal(5, UIControllerGame.instance!.scoreAnimation!.Queue[^1].newScore);
+        var display = UIControllerGame.instance!.scoreAnimation!;
+        Assert.DoesNotContain(display.Queue, e => e.additionalPoints == 7);
+        Assert.NotEqual("12", display.scoreText.Text);
     }
 
     [Theory]

@@ -103,14 +103,96 @@ public sealed class MenusPagesTests
     }
 
     [Fact]
-    public void TheBackKeyDoesNothingDuringARun()
+    public void TheBackKeyDuringARunPausesAndResumesItAndNeverQuits()
     {
         var host = GameFixture.LoadGameOnly();
         host.PlayFromMainPage();
         host.Back();
+        Assert.True(PauseManager.PauseState);
+        Assert.True(host.Find("GameCanvas/PausePanel").ActiveSelf);
         host.Back();
+        Assert.False(PauseManager.PauseState);
+        Assert.False(host.Find("GameCanvas/PausePanel").ActiveSelf);
         Assert.False(host.QuitRequested);
         Assert.False(host.Find("Menu/QuitMessage").ActiveSelf);
+    }
+
+    /// <summary>
+    /// A window interrupted while it opens or closes: the back key at once after opening, or opening again while it
+    /// closes. Either way the menu takes requests again afterwards and the window shows what the menu says.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AWindowInterruptedMidAnimationLeavesTheMenuUsable(bool reopenWhileClosing)
+    {
+        var host = MainPage(out var pages);
+        host.TapOn(host.Find("MainPage/SettingsButton"), frames: 5);
+        Assert.True(pages.IsBusy);
+        host.Back();
+        Assert.Equal(PageType.Main, pages.CurrentPage);
+        if (reopenWhileClosing)
+        {
+            host.RunFrames(3, GameFixture.Frame);
+            PageController.Open(PageType.Settings);
+            host.RunSeconds(1f);
+            Assert.Equal(PageType.Settings, pages.CurrentPage);
+            Assert.True(host.Find("SettingsWindow").ActiveSelf);
+            Assert.False(pages.IsBusy);
+            host.Back();
+        }
+
+        host.RunSeconds(1f);
+        Assert.False(pages.IsBusy);
+        Assert.False(host.Find("SettingsWindow").ActiveSelf);
+        host.TapOn(host.Find("MainPage/StoreButton"));
+        host.RunSeconds(1f);
+        Assert.Equal(PageType.Store, pages.CurrentPage);
+        Assert.False(pages.IsBusy);
+    }
+
+    [Fact]
+    public void TheStoreButtonFoldsAwayWithTheMainPageAndUnfoldsWhenItComesBack()
+    {
+        var host = MainPage(out var pages);
+        var main = (PageMain)pages.MainPage!.page!;
+        var storeButton = main.storeButtonTransform!;
+        host.TapOn(host.Find("MainPage/StoreButton"));
+        host.RunSeconds(1f);
+        Assert.Equal(0f, storeButton.LocalScale.Y, 3);
+
+        host.TapOn(host.Find("StorePage/BackButton"));
+        host.RunSeconds(1f);
+        Assert.Equal(PageType.Main, pages.CurrentPage);
+        Assert.Equal(1f, storeButton.LocalScale.Y, 3);
+        Assert.True(main.worldMenuCanvas!.ActiveSelf);
+
+        host.Input.QueueTap(host.Input.ScreenSize * 0.5f);
+        host.RunSeconds(0.5f);
+        Assert.True(GameController.IsGameActive);
+        Assert.False(main.worldMenuCanvas.ActiveSelf);
+    }
+
+    [Fact]
+    public void AnAdOnScreenKeepsTheBackKeyFromTheStoreAndTheQuitUnderIt()
+    {
+        var host = GameFixture.StartGame();
+        host.RunSeconds(1f);
+        host.TapOn(host.Find("MainPage/StoreButton"));
+        host.RunSeconds(1f);
+        var pages = PageController.instance!;
+        Assert.Equal(PageType.Store, pages.CurrentPage);
+        AdsManager.ShowRewardBasedVideo(AdsManager.Settings.rewardedVideoType, _ => { });
+        Assert.NotNull(AdOverlay.Current);
+
+        for (int i = 0; i < 3; i++)
+        {
+            host.Back();
+        }
+
+        Assert.NotNull(AdOverlay.Current);
+        Assert.Equal(PageType.Store, pages.CurrentPage);
+        Assert.False(host.QuitRequested);
     }
 
     public static TheoryData<string, string> Switches => new()

@@ -26,6 +26,18 @@ public sealed class MenusReviveTests
         return UIControllerGame.instance!;
     }
 
+    /// <summary>Ends the run from inside a frame, where a real death happens, and runs that frame.</summary>
+    private sealed class DeathInFrame : Component
+    {
+        protected override void OnFrame()
+        {
+            if (GameController.IsGameActive)
+            {
+                GameController.instance!.GameOver(DeathReason.Falling);
+            }
+        }
+    }
+
     private static string Stage(UIControllerGame ui) => ui.gameOverPanelAnimator!.CurrentState!.Name;
 
     [Fact]
@@ -33,11 +45,18 @@ public sealed class MenusReviveTests
     {
         var ui = EndRunWithRevive(new ScriptedVideoAds(), out var host, out int before);
         Assert.Equal("Revive", Stage(ui));
-        Assert.True(ui.reviveForVideoButton!.Interactable);
         Assert.False(ui.ReviveAvailable);
 
-        host.RunSeconds(1.55f);
+        // While the offer opens its buttons take no taps, and look it: dimmed, with the ring filling up.
+        host.RunSeconds(0.75f);
+        Assert.False(ui.reviveForVideoButton!.Interactable);
+        Assert.False(ui.skipReviveButton!.Interactable);
+        Assert.InRange(ui.reviveFillImage!.FillAmount, 0.4f, 0.6f);
+
+        host.RunSeconds(0.8f);
         Assert.True(ui.ReviveAvailable);
+        Assert.True(ui.reviveForVideoButton.Interactable);
+        Assert.True(ui.skipReviveButton.Interactable);
         Assert.InRange(ui.reviveFillImage!.FillAmount, 0.95f, 1f);
         host.RunSeconds(ui.reviveWaitTime * 0.5f);
         Assert.InRange(ui.reviveFillImage.FillAmount, 0.45f, 0.55f);
@@ -67,6 +86,77 @@ public sealed class MenusReviveTests
         Assert.Equal(before + 1, AchievementManager.CurrentState(1));
         host.RunSeconds(ui.reviveWaitTime + 2f);
         Assert.Equal(before + 1, AchievementManager.CurrentState(1));
+    }
+
+    /// <summary>The panel opens in the middle of a frame, before its animator plays: no frame shows the final sheet under the offer.</summary>
+    [Fact]
+    public void NoFrameShowsTheFinalSheetWhileTheReviveOfferOpens()
+    {
+        var host = GameFixture.LoadGameOnly();
+        AdsManager.instance!.Register(new ScriptedVideoAds());
+        host.PlayFromMainPage();
+        PlayerController.instance!.Transform.Position = new Vec3(GameController.instance!.minDistanceForRevive + 10f, 1f, 0f);
+        host.CreateObject("Death").AddComponent<DeathInFrame>();
+        var final = host.Find("GameOverPanel/FinalStage").GetComponent<UiCanvasGroup>()!;
+        var revive = host.Find("GameOverPanel/ReviveStage").GetComponent<UiCanvasGroup>()!;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            host.RunFrame(GameFixture.Frame);
+            Assert.Equal(0f, final.Alpha);
+        }
+
+        Assert.True(UIControllerGame.instance!.IsGameOverPanelOpen);
+        Assert.Equal(1f, revive.Alpha);
+    }
+
+    [Fact]
+    public void ABonusShownJustBeforeTheDeathIsGoneThroughTheVideoAndAfterTheRevive()
+    {
+        var host = GameFixture.LoadGameOnly();
+        AdsManager.instance!.Register(new ScriptedVideoAds { Reward = true });
+        host.PlayFromMainPage();
+        var game = GameController.instance!;
+        var ui = UIControllerGame.instance!;
+        var score = ui.scoreAnimation!;
+        game.AddScorePoints(1);
+        game.AddScorePoints(5);
+        host.RunFrames(3, GameFixture.Frame);
+        Assert.True(score.additionalScoreText1.Color.A > 0.5f || score.additionalScoreText2.Color.A > 0.5f);
+
+        PlayerController.instance!.Transform.Position = new Vec3(game.minDistanceForRevive + 10f, 1f, 0f);
+        game.GameOver(DeathReason.Falling);
+        host.RunSeconds(1.6f);
+        host.TapOn(ui.reviveForVideoButton!);
+        Assert.Equal(0f, score.additionalScoreText1.Color.A);
+        Assert.Equal(0f, score.additionalScoreText2.Color.A);
+        for (int frame = 0; frame < 120; frame++)
+        {
+            host.RunFrame(GameFixture.Frame);
+            Assert.Equal(0f, score.additionalScoreText1.Color.A);
+            Assert.Equal(0f, score.additionalScoreText2.Color.A);
+        }
+
+        Assert.True(GameController.IsGameActive);
+    }
+
+    [Fact]
+    public void TheBackKeyDeclinesTheReadyOfferAndMeansHomeOnTheFinalSheet()
+    {
+        var ui = EndRunWithRevive(new ScriptedVideoAds(), out var host, out _);
+        host.Back();
+        host.RunSeconds(0.2f);
+        Assert.Equal("Revive", Stage(ui));
+
+        host.RunSeconds(1.5f);
+        host.Back();
+        host.RunSeconds(0.2f);
+        Assert.Equal("Final", Stage(ui));
+
+        host.Back();
+        host.RunSeconds(1.5f);
+        Assert.True(GameController.showMenu);
+        Assert.NotSame(ui, UIControllerGame.instance);
+        Assert.False(GameController.IsGameActive);
     }
 
     [Fact]

@@ -91,12 +91,18 @@ public sealed class AdOverlay : Component
         onClosed?.Invoke();
     }
 
+    // Before every other frame hook, so the back key is taken before the screens under the ad can act on it.
+    public override int ExecutionOrder => -2000;
+
     protected override void OnFrame()
     {
         if (closed)
         {
             return;
         }
+
+        // The ad covers the game: the back key must not close the store under it or quit the game mid-ad.
+        Input.ConsumeBack();
 
         elapsed += Time.UnscaledDeltaTime;
         float left = MathF.Max(0f, length - elapsed);

@@ -17,6 +17,7 @@ public static class GameUi
         BuildGameOverPanel(host, root, controller);
         MenuUi.Build(host, root);
         BuildPausePanel(host, root);
+        canvas.SceneObject.AddComponent<RunBackKey>().uiController = controller;
         return controller;
     }
 
@@ -94,7 +95,7 @@ public static class GameUi
         UiParts.Backdrop(host, gameOver.Transform);
 
         var revive = UiParts.Stretched(host, "ReviveStage", gameOver.Transform);
-        var reviveGroup = revive.SceneObject.AddComponent<UiCanvasGroup>();
+        var reviveGroup = Hidden(revive.SceneObject.AddComponent<UiCanvasGroup>());
         var reviveCard = UiParts.CardPanel(host, "Card", revive.Transform, new Vec2(720f, 600f));
         UiParts.Label(host, reviveCard.Transform, "Heading", "", 76, new Vec2(0.5f, 1f), new Vec2(680f, 110f), new Vec2(0f, -40f)).Localised("ui.revive.title");
         var ring = UiRect.Create(host, "Countdown", reviveCard.Transform).Pin(new Vec2(0.5f, 0.5f), new Vec2(270f, 270f), new Vec2(0f, 10f));
@@ -110,7 +111,7 @@ public static class GameUi
         skip.onClick = controller.SkipRevive;
 
         var final = UiParts.Stretched(host, "FinalStage", gameOver.Transform);
-        var finalGroup = final.SceneObject.AddComponent<UiCanvasGroup>();
+        var finalGroup = Hidden(final.SceneObject.AddComponent<UiCanvasGroup>());
         var finalCard = UiParts.CardPanel(host, "Card", final.Transform, new Vec2(760f, 660f));
         UiParts.Label(host, finalCard.Transform, "Heading", "", 64, new Vec2(0.5f, 1f), new Vec2(700f, 100f), new Vec2(0f, -36f)).Localised("ui.gameover.title");
         var finalScore = UiParts.Label(host, finalCard.Transform, "FinalScore", "0", 170, new Vec2(0.5f, 1f), new Vec2(700f, 200f), new Vec2(0f, -130f));
@@ -134,6 +135,17 @@ public static class GameUi
         controller.highscoreMultilanguageTextProp.textComponent = caption;
         controller.replayButton = replay;
         gameOver.SceneObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// A stage is built as its animator's hidden state leaves it: the panel opens mid-frame, before its animator
+    /// has played a frame, and must not show a sheet for that frame.
+    /// </summary>
+    private static UiCanvasGroup Hidden(UiCanvasGroup group)
+    {
+        group.Alpha = 0f;
+        group.BlocksInput = false;
+        return group;
     }
 
     /// <summary>The end panel's stages: hidden, the revive offer, the final sheet (directly or after the offer).</summary>

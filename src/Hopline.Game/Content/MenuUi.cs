@@ -70,11 +70,26 @@ internal static class MenuUi
         // The row of round buttons along the bottom, well below where a tap to play lands.
         var storeButton = StoreUi.StoreButton(host, page.Transform, store, new Vec2(-200f, 90f));
         storeButton.onClick = main.StoreButton;
+        main.storeButtonTransform = storeButton.Transform;
+        main.worldMenuCanvas = WorldMarks(host);
         var settings = UiParts.RoundButton<UXButton>(host, page.Transform, "SettingsButton", UiIcon.Settings, 140f, UiParts.ButtonFace, new Vec2(0.5f, 0f), new Vec2(0f, 90f));
         settings.onClick = main.SettingButton;
         var leaderboard = UiParts.RoundButton<UXButton>(host, page.Transform, "LeaderboardButton", UiIcon.Leaderboard, 140f, UiParts.ButtonFace, new Vec2(0.5f, 0f), new Vec2(200f, 90f));
         leaderboard.onClick = main.LeaderboardButton;
         return main;
+    }
+
+    /// <summary>The menu's mark in the world: the best score so far, floating over the ball where it waits to start.</summary>
+    private static SceneObject WorldMarks(GameHost host)
+    {
+        var marks = host.CreateObject("WorldMenuCanvas");
+        marks.Transform.Position = new Vec3(0f, 4.4f, 0f);
+        var best = marks.AddComponent<WorldText>();
+        best.Size = 0.45f;
+        best.Color = UiParts.Ink;
+        int highScore = GameSettingsPrefs.Get<int>("high score");
+        best.Text = highScore > 0 ? "BEST " + ScoreTexts.Of(highScore) : "";
+        return marks;
     }
 
     /// <summary>The hint breathes: its alpha and size swell and settle, over and over.</summary>
@@ -172,6 +187,9 @@ internal static class MenuUi
         open.AddTransition(shown).WithExitTime();
         open.AddTransition(closing).If(PageController.CloseParameter);
         shown.AddTransition(closing).If(PageController.CloseParameter);
+
+        // Opened again while it closes: it turns back to open, and its opening reports as any other.
+        closing.AddTransition(open).If(PageController.OpenParameter);
         window.SceneObject.AddComponent<CloseEventHandler>().page = page;
         window.SceneObject.SetActive(false);
         return page;

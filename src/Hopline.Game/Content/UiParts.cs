@@ -6,7 +6,7 @@ namespace Hopline.Game;
 /// <summary>The pieces every screen of the game is made of: labels, cards, round buttons, dim backdrops and fades.</summary>
 internal static class UiParts
 {
-    public static readonly ColorRgba Card = new(0.13f, 0.1f, 0.22f, 0.94f);
+    public static readonly ColorRgba Card = new(0.13f, 0.1f, 0.22f, 1f);
     public static readonly ColorRgba ButtonFace = new(0.2f, 0.16f, 0.32f, 0.96f);
     public static readonly ColorRgba Accent = new(0.28f, 0.86f, 0.74f, 1f);
     public static readonly ColorRgba Ink = new(1f, 1f, 1f, 1f);
@@ -115,6 +115,7 @@ internal static class UiParts
         button.buttonClickSound = GameAudio.ButtonClick;
         button.graphic = label;
         button.normalColor = SoftInk;
+        button.disabledColor = SoftInk.WithAlpha(0.3f);
         return button;
     }
 

@@ -73,6 +73,17 @@ public sealed class ScoreAnimationController : Component
         UpdateScore(devScore, points);
     }
 
+    /// <summary>
+    /// The HUD goes away at the end of a run: a "+N" still on show, or waiting, belongs to the run that ended and
+    /// must not come back with the HUD after a revive.
+    /// </summary>
+    protected override void OnDisabled()
+    {
+        queue.Clear();
+        additionalScoreText1.SetAlpha(0f);
+        additionalScoreText2.SetAlpha(0f);
+    }
+
     private IEnumerator Display()
     {
         while (isAnimationActive)

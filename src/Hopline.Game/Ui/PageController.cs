@@ -135,6 +135,12 @@ public sealed class PageController : Component
             windowAnimator.SetTrigger(closeParameter);
         }
 
+        // A window closed while it still opens never reports its opening: the close ends the wait for it.
+        if (isBusy && Container(windowPageIndex) == entry)
+        {
+            isBusy = false;
+        }
+
         entry.page?.Close(false);
         (currentPage, prevPage) = (prevPage, currentPage);
     }

@@ -3,14 +3,31 @@ using Tolvane;
 
 namespace Hopline.Game;
 
-/// <summary>The main page: the title, the pulsing tap-to-play hint over a zone that starts the run, and the round buttons.</summary>
+/// <summary>
+/// The main page: the title, the pulsing tap-to-play hint over a zone that starts the run, the round buttons,
+/// and the menu's marks in the world, which show only while the menu does.
+/// </summary>
 public sealed class PageMain : Page
 {
+    private const float StoreButtonTime = 0.2f;
+
     public Animator? topToPlayAnimator;
     public SceneObject? tapToPlayZone;
+    public SceneObject? worldMenuCanvas;
+    public Transform? storeButtonTransform;
 
+    private TweenCase? storeButtonTween;
+
+    /// <summary>The store button unfolds again and the world's menu marks come back.</summary>
     public override void Open()
     {
+        if (storeButtonTransform is not null)
+        {
+            storeButtonTransform.SceneObject.SetActive(true);
+            ScaleStoreButton(1f);
+        }
+
+        worldMenuCanvas?.SetActive(true);
     }
 
     public override void OnOpened()
@@ -33,9 +50,30 @@ public sealed class PageMain : Page
         }
 
         tapToPlayZone?.SetActive(false);
+        if (storeButtonTransform is not null)
+        {
+            if (immediately)
+            {
+                storeButtonTween?.Kill();
+                storeButtonTransform.SceneObject.SetActive(false);
+            }
+            else
+            {
+                ScaleStoreButton(0f);
+            }
+        }
+
+        // The world's menu marks would stand in the run's way: they leave with the menu.
+        worldMenuCanvas?.SetActive(false);
     }
 
     public override void OnClosed() => Log.Debug("OnClosed");
+
+    private void ScaleStoreButton(float y)
+    {
+        storeButtonTween?.Kill();
+        storeButtonTween = storeButtonTransform!.DOScaleY(y, StoreButtonTime).SetEasing(Ease.Type.CubicIn);
+    }
 
     /// <summary>Plays from the menu by reloading the game scene behind the fade.</summary>
     public void PlayButton() => SceneLoader.LoadScene(Scenes.Game, SceneLoader.SceneTransition.Fade);

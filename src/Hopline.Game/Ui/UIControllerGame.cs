@@ -115,6 +115,7 @@ public sealed class UIControllerGame : Component
         if (enableRevive && videoReady)
         {
             gameOverPanelAnimator?.SetTrigger(openRevivePanelParam);
+            ShowReviveReady(false);
             countdown = StartTask(ReviveCountdown());
             return;
         }
@@ -168,19 +169,25 @@ public sealed class UIControllerGame : Component
         vibroToggleObject?.SetActive(audio.IsVibroEnabled);
     }
 
+    /// <summary>Whether the revive stage is on its final sheet, where the back key means Home.</summary>
+    public bool IsFinalSheetShown => IsGameOverPanelOpen && !countdown.IsRunning;
+
     private IEnumerator ReviveCountdown()
     {
-        yield return new WaitSeconds(ReviveOpeningTime);
+        // While the offer opens its buttons take no taps: the ring fills up and the buttons stay dimmed meanwhile.
+        for (float opening = 0f; opening < ReviveOpeningTime; opening += Time.DeltaTime)
+        {
+            SetRing(opening / ReviveOpeningTime);
+            yield return null;
+        }
+
         float timer = reviveWaitTime;
         reviveAvailable = true;
         reviveSkiped = false;
+        ShowReviveReady(true);
         while (reviveAvailable && !reviveSkiped && timer > 0f)
         {
-            if (reviveFillImage is not null)
-            {
-                reviveFillImage.FillAmount = timer / reviveWaitTime;
-            }
-
+            SetRing(timer / reviveWaitTime);
             timer -= Time.DeltaTime;
             yield return null;
         }
@@ -197,5 +204,14 @@ public sealed class UIControllerGame : Component
         }
 
         gameOverPanelAnimator?.SetTrigger(onReviveSkipedParam);
+    }
+
+    private void SetRing(float fill) => reviveFillImage?.FillAmount = fill;
+
+    /// <summary>The revive offer's buttons look as ready as they are: dimmed until the countdown lets them act.</summary>
+    private void ShowReviveReady(bool ready)
+    {
+        reviveForVideoButton?.Interactable = ready;
+        skipReviveButton?.Interactable = ready;
     }
 }

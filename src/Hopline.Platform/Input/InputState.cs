@@ -57,6 +57,9 @@ public sealed class InputState
 
     public void QueueBack() => queuedBack = true;
 
+    /// <summary>Takes this frame's back press: readers after the caller see none, as when a screen on top keeps the key.</summary>
+    public void ConsumeBack() => BackPressed = false;
+
     public void QueuePointerMove(Vec2 position) => queuedPosition = position;
 
     public void QueueScroll(float delta) => queuedScroll += delta;
@@ -109,6 +112,9 @@ public static class Input
     public static float ScrollDelta => State.ScrollDelta;
 
     public static bool BackPressed => State.BackPressed;
+
+    /// <summary>Takes this frame's back press, so the screens below the caller do not see it.</summary>
+    public static void ConsumeBack() => State.ConsumeBack();
 
     public static Vec2 ScreenSize => State.ScreenSize;
 }
