@@ -62,4 +62,18 @@ public sealed class StorageLogTests
         Assert.Null(FileLogSink.Attach(Path.Combine(folder.File("file"), "hopline")));
         Assert.Contains(capture.Errors, e => e.StartsWith("[Log]: Cannot write", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void AFullDiskNeverFailsTheGameAtAnyCall()
+    {
+        using var folder = new TempFolder();
+        File.CreateSymbolicLink(folder.File(FileLogSink.FileName), "/dev/full");
+
+        var sink = FileLogSink.Attach(folder.Path);
+        Assert.NotNull(sink);
+        Log.Info("[Test]: a line the disk refuses");
+        Log.Error("[Test]: and another");
+        sink.Dispose();
+        sink.Dispose();
+    }
 }

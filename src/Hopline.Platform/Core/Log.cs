@@ -216,7 +216,14 @@ public sealed class FileLogSink : ILogSink, IDisposable
         lock (writer)
         {
             full = true;
-            writer.Dispose();
+            try
+            {
+                writer.Dispose();
+            }
+            catch (IOException)
+            {
+                // Closing flushes what a full disk refused; those lines are on the console, and quitting must not fail.
+            }
         }
     }
 }
