@@ -31,9 +31,12 @@ internal sealed record LaunchOptions
     /// <summary>Routine (debug) log lines reach the console too, not only hopline.log.</summary>
     public bool Verbose { get; init; }
 
+    /// <summary>The player asked for the usage (--help, -h): print it and start nothing.</summary>
+    public bool Help { get; init; }
+
     public const string Usage =
         "usage: Hopline [--seed N] [--data-dir DIR] [--windowed WxH] [--fullscreen] [--frames N]\n" +
-        "               [--screenshot FILE] [--autoplay] [--headless] [--verbose]";
+        "               [--screenshot FILE] [--autoplay] [--headless] [--verbose] [--help]";
 
     /// <summary>Reads <paramref name="args"/>; on a bad flag or value returns null with a message for the player.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, string workingDirectory, out string error)
@@ -58,6 +61,9 @@ internal sealed record LaunchOptions
                 case "--verbose":
                     options = options with { Verbose = true };
                     continue;
+                case "--help" or "-h":
+                    options = options with { Help = true };
+                    continue;
                 case "--seed" or "--data-dir" or "--windowed" or "--frames" or "--screenshot":
                     break;
                 default:
@@ -72,6 +78,13 @@ internal sealed record LaunchOptions
             }
 
             string value = args[++i];
+            if (IsFlag(value))
+            {
+                // "--data-dir --headless" forgot the folder; taking the next flag as one would hide the mistake.
+                error = $"{flag} needs a value, but '{value}' is an option";
+                return null;
+            }
+
             switch (flag)
             {
                 case "--seed":
@@ -130,6 +143,8 @@ internal sealed record LaunchOptions
 
         return options;
     }
+
+    private static bool IsFlag(string value) => value.StartsWith("--", StringComparison.Ordinal) || value == "-h";
 
     private static bool TryParseSize(string text, out int width, out int height)
     {

@@ -18,6 +18,14 @@ internal static class Program
             return 2;
         }
 
+        if (options.Help)
+        {
+#pragma warning disable RS0030 // The entry point answers --help on standard output.
+            Console.WriteLine(LaunchOptions.Usage);
+#pragma warning restore RS0030
+            return 0;
+        }
+
         Log.AddSink(new ConsoleLogSink { Verbose = options.Verbose });
         if (!options.Headless && DisplayCheck.Problem() is { } problem)
         {

@@ -71,4 +71,28 @@ public sealed class LaunchOptionsTests
         Assert.Null(LaunchOptions.Parse(["--headless", "--screenshot", "a.png"], Cwd, out string error));
         Assert.Contains("--headless", error, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void HelpIsAskedForWithEitherSpelling(string flag)
+    {
+        var options = LaunchOptions.Parse(["--seed", "3", flag], Cwd, out _);
+        Assert.NotNull(options);
+        Assert.True(options.Help);
+        Assert.Contains("--help", LaunchOptions.Usage, StringComparison.Ordinal);
+        Assert.False(LaunchOptions.Parse([], Cwd, out _)!.Help);
+    }
+
+    [Theory]
+    [InlineData("--data-dir", "--headless")]
+    [InlineData("--screenshot", "--autoplay")]
+    [InlineData("--seed", "--frames")]
+    [InlineData("--data-dir", "-h")]
+    public void AFlagGivenAsAFlagsValueIsRefused(string flag, string value)
+    {
+        Assert.Null(LaunchOptions.Parse([flag, value, "100"], Cwd, out string error));
+        Assert.Contains(flag, error, StringComparison.Ordinal);
+        Assert.Contains(value, error, StringComparison.Ordinal);
+    }
 }
