@@ -33,20 +33,28 @@ internal static class Program
             return 1;
         }
 
-        string? dataFolder = DataFolders.ResolveDataForProcess(args);
+        string? dataFolder = DataFolders.ResolveDataForProcess(options.DataDir);
         InstanceLock? instanceLock = null;
-        if (dataFolder is not null && !InstanceLock.TryAcquire(dataFolder, out instanceLock))
+        var locking = dataFolder is null ? LockOutcome.Unavailable : InstanceLock.TryAcquire(dataFolder, out instanceLock);
+        if (locking == LockOutcome.HeldElsewhere)
         {
             Console.Error.WriteLine($"Hopline is already running with the data folder '{dataFolder}'. Close that copy first, or start this one with --data-dir and another folder.");
             return 3;
         }
 
+        // Without the lock the folder is only read: writing it, even its log, could spoil another copy's files.
         using (instanceLock)
-        using (dataFolder is null ? null : FileLogSink.Attach(dataFolder))
+        using (instanceLock is null ? null : FileLogSink.Attach(dataFolder!))
         {
             ulong seed = options.Seed ?? BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8));
             Log.Debug($"[Hopline]: Seed {seed} (replay with --seed {seed}).");
-            var host = new GameHost(new HostOptions { Seed = seed, DataFolder = dataFolder, Autoplay = options.Autoplay });
+            var host = new GameHost(new HostOptions
+            {
+                Seed = seed,
+                DataFolder = dataFolder,
+                DataFolderReadOnly = instanceLock is null,
+                Autoplay = options.Autoplay,
+            });
             GameScenes.Register(host);
             var bot = options.Autoplay ? AutoplayBot.Create(host) : null;
             host.Device.Locale = DeviceShell.SystemLocale();

@@ -15,6 +15,7 @@ internal sealed class TempFolder : IDisposable
     {
         if (Directory.Exists(Path))
         {
+            ReadOnlyDisk.MakeWritable(Path);
             Directory.Delete(Path, recursive: true);
         }
     }
@@ -52,4 +53,12 @@ internal static class StorageWriter
 
         return line.Result ?? "";
     }
+}
+
+/// <summary>Preferences as the next session would read them, without touching the folder.</summary>
+internal static class StoredPreferences
+{
+    public static PreferencesStore Read(string folder) => new(new PlayerFiles(DataFolders.Open(folder, folder, mayWrite: false)));
+
+    public static PreferencesStore InMemory() => new(new PlayerFiles(DataFolders.Open(null, "")));
 }

@@ -47,4 +47,49 @@ public sealed class StorageFolderTests
         DataFolders.Open(data, root.Path);
         Assert.Equal(keep.Order(), Directory.GetFiles(data).Select(Path.GetFileName).Order());
     }
+
+    /// <summary>
+    /// The write check must use a name as long as any save's temporary file: with a short one, a folder path a few
+    /// characters short of the system's limit passed the check and then every longer-named save failed.
+    /// </summary>
+    [Fact]
+    public void NearThePathLengthLimitAFolderEitherSavesEveryNameOrSaysAtOnceItCannot()
+    {
+        using var root = new TempFolder();
+        const int PathMax = 4095;
+        int refused = 0;
+        for (int length = PathMax - 70; length <= PathMax - 20; length++)
+        {
+            string data = FolderOfLength(root.Path, length);
+            using var log = Log.Capture();
+            var folders = DataFolders.Open(data, root.Path);
+            if (!folders.CanWrite)
+            {
+                refused++;
+                Assert.Single(log.Errors, e => e.Contains("cannot be written", StringComparison.Ordinal));
+                continue;
+            }
+
+            foreach (string name in new[] { "StoreData.dat", "Leaderboard.json", new string('n', AtomicFile.MaxNameLength) })
+            {
+                Assert.True(AtomicFile.TryWrite(Path.Combine(data, name), "saved"u8), $"{name} in a folder of {length} characters");
+            }
+        }
+
+        Assert.InRange(refused, 1, 50);
+    }
+
+    /// <summary>A folder under <paramref name="root"/> whose full path is exactly <paramref name="length"/> characters.</summary>
+    private static string FolderOfLength(string root, int length)
+    {
+        string path = root;
+        while (path.Length < length)
+        {
+            int room = length - path.Length - 1;
+            path = Path.Combine(path, new string('d', Math.Min(200, room <= 200 ? room : Math.Min(200, room - 2))));
+        }
+
+        Directory.CreateDirectory(path);
+        return path;
+    }
 }

@@ -19,7 +19,7 @@ public sealed class StoragePreferencesTests
         Preferences.DeleteKey("gone");
         host.SendAppQuit();
 
-        var next = new PreferencesStore(folder.Path);
+        var next = StoredPreferences.Read(folder.Path);
         Assert.Equal("Ünïcode \"quoted\"\n line", next.GetString("name"));
         Assert.Equal(int.MinValue, next.GetInt("LAST_SKIN_ID"));
         Assert.Equal(0.1f, next.GetFloat("TotalGameTime"));
@@ -34,7 +34,7 @@ public sealed class StoragePreferencesTests
     public void MisreadsAndInvalidValuesGiveFallbacksAndErrorLines()
     {
         using var log = Log.Capture();
-        var store = new PreferencesStore(null);
+        var store = StoredPreferences.InMemory();
         store.SetInt("level", 4);
         store.SetFloat("speed", float.NaN);
         store.SetFloat("speed", float.PositiveInfinity);
@@ -63,18 +63,18 @@ public sealed class StoragePreferencesTests
 
         Preferences.SetInt("score", 1);
         host.RunFrame(0.1f);
-        Assert.Equal(1, new PreferencesStore(folder.Path).GetInt("score"));
+        Assert.Equal(1, StoredPreferences.Read(folder.Path).GetInt("score"));
 
         Preferences.SetInt("score", 2);
         host.RunFrames(5, 0.1f);
-        Assert.Equal(1, new PreferencesStore(folder.Path).GetInt("score"));
+        Assert.Equal(1, StoredPreferences.Read(folder.Path).GetInt("score"));
         host.RunFrames(6, 0.1f);
-        Assert.Equal(2, new PreferencesStore(folder.Path).GetInt("score"));
+        Assert.Equal(2, StoredPreferences.Read(folder.Path).GetInt("score"));
         Assert.False(host.Preferences.IsDirty);
 
         Preferences.SetInt("score", 3);
         host.SendAppPause(true);
-        Assert.Equal(3, new PreferencesStore(folder.Path).GetInt("score"));
+        Assert.Equal(3, StoredPreferences.Read(folder.Path).GetInt("score"));
     }
 
     [Theory]
@@ -102,7 +102,7 @@ public sealed class StoragePreferencesTests
 
         Preferences.SetInt("score", 5);
         Assert.True(Preferences.Save());
-        Assert.Equal(5, new PreferencesStore(folder.Path).GetInt("score"));
+        Assert.Equal(5, StoredPreferences.Read(folder.Path).GetInt("score"));
         Assert.Equal(damaged, System.IO.File.ReadAllBytes(file + ".1.corrupt"));
     }
 
@@ -124,5 +124,28 @@ public sealed class StoragePreferencesTests
         Assert.Equal(5, Preferences.GetInt("score"));
         Assert.Contains(log.Errors, e => e.Contains(data, StringComparison.Ordinal) && e.Contains("in memory", StringComparison.Ordinal));
         Assert.Equal([folder.File("not-a-folder")], Directory.GetFileSystemEntries(folder.Path));
+    }
+
+    [Fact]
+    public void APreferencesFileThatIsALinkIsWrittenThroughAndStaysALink()
+    {
+        using var folder = new TempFolder();
+        string elsewhere = Path.Combine(folder.Path, "dotfiles");
+        Directory.CreateDirectory(elsewhere);
+        string target = Path.Combine(elsewhere, "hopline-preferences.json");
+        string data = Path.Combine(folder.Path, "data");
+        Directory.CreateDirectory(data);
+        string link = Path.Combine(data, PreferencesStore.FileName);
+        File.CreateSymbolicLink(link, Path.Combine("..", "dotfiles", "hopline-preferences.json"));
+
+        var host = new GameHost(new HostOptions { DataFolder = data });
+        Preferences.SetInt("score", 12);
+        Assert.True(Preferences.Save());
+        host.SendAppQuit();
+
+        Assert.NotNull(new FileInfo(link).LinkTarget);
+        Assert.Contains("\"score\"", File.ReadAllText(target), StringComparison.Ordinal);
+        Assert.Equal(12, StoredPreferences.Read(data).GetInt("score"));
+        Assert.Equal([target], Directory.GetFiles(elsewhere));
     }
 }

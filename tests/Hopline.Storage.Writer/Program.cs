@@ -51,13 +51,13 @@ internal static class Program
 
     private static int Hold(string folder)
     {
-        if (!InstanceLock.TryAcquire(folder, out var held) || held is null)
+        if (InstanceLock.TryAcquire(folder, out var held) != LockOutcome.Acquired)
         {
             Say("busy");
             return 3;
         }
 
-        using (held)
+        using (held!)
         {
             Say("locked");
             while (Console.In.ReadLine() is not null)

@@ -32,42 +32,44 @@ public static class Serializer
     private static ReadOnlySpan<byte> CipherSalt => [0x48, 0x6F, 0x70, 0x6C, 0x69, 0x6E, 0x65, 0x2E, 0x53, 0x61, 0x6C, 0x74, 0x21];
 
     /// <summary>The persistent data folder followed by "/"; empty when this session keeps its saves in memory.</summary>
-    private static string persistentDataPath => DataFolder is { } folder ? folder + "/" : "";
+    private static string persistentDataPath => GameHost.Current.Folders.Data is { } folder ? folder + "/" : "";
 
-    private static string? DataFolder => GameHost.Current.Folders.Data;
+    private static PlayerFiles Files => GameHost.Current.Files;
 
     private static string ResourcesFolder => GameHost.Current.Folders.Assets + "/" + ResourcesFolderName;
 
     public static bool SerializeToPDP<T>(T objectToSerialize, string fileName, SerializeType serializationType = SerializeType.Binary, string secureKey = "")
         where T : class, new()
     {
-        byte[] bytes = Encode(objectToSerialize, Known(serializationType), secureKey);
-        if (DataFolder is null)
-        {
-            SessionFiles.Write(fileName, bytes);
-            return true;
-        }
-
-        return WriteFile(persistentDataPath + fileName, bytes);
+        return Files.Write(fileName, Encode(objectToSerialize, Known(serializationType), secureKey));
     }
 
     /// <exception cref="SaveFileException">The file exists but holds no readable <typeparamref name="T"/>.</exception>
     public static T DeserializeFromPDP<T>(string fileName, SerializeType serializationType = SerializeType.Binary, string secureKey = "", bool logIfFileNotExists = true)
         where T : class, new()
     {
-        var type = Known(serializationType);
-        if (DataFolder is not null)
-        {
-            return ReadFromPath<T>(persistentDataPath + fileName, type, secureKey, logIfFileNotExists);
-        }
+        return DeserializeFromPDP<T>(fileName, MaxFileBytes, serializationType, secureKey, logIfFileNotExists);
+    }
 
-        if (!SessionFiles.TryRead(fileName, out byte[] bytes))
+    /// <summary>As the other form, refusing a file larger than <paramref name="maxBytes"/> before decoding it.</summary>
+    /// <exception cref="SaveFileException">The file exists but holds no readable <typeparamref name="T"/>, or is too large.</exception>
+    public static T DeserializeFromPDP<T>(string fileName, int maxBytes, SerializeType serializationType = SerializeType.Binary, string secureKey = "", bool logIfFileNotExists = true)
+        where T : class, new()
+    {
+        var type = Known(serializationType);
+        string source = persistentDataPath + fileName;
+        if (!Files.TryRead(fileName, maxBytes, out byte[] bytes, out string? problem))
         {
-            LogMissingPath(fileName, logIfFileNotExists);
+            if (problem is not null)
+            {
+                throw new SaveFileException($"'{source}' could not be read: {problem}");
+            }
+
+            LogMissingPath(source, logIfFileNotExists);
             return new T();
         }
 
-        return Decode<T>(bytes, type, secureKey, fileName);
+        return Decode<T>(bytes, type, secureKey, source);
     }
 
     public static bool SerializeToPath<T>(T objectToSerialize, string directoryPath, string fileName, SerializeType serializationType = SerializeType.Binary)
@@ -153,8 +155,7 @@ public static class Serializer
     public static T JsonDeserializeFromResourses<T>(string fileName, bool logIfFileNotExists = true)
         where T : class, new() => ReadTextResource<T>(fileName, SerializeType.Json, logIfFileNotExists);
 
-    public static bool FileExistsAtPDP(string fileName) =>
-        DataFolder is null ? SessionFiles.Exists(fileName) : File.Exists(persistentDataPath + fileName);
+    public static bool FileExistsAtPDP(string fileName) => Files.Exists(fileName);
 
     /// <summary>Whether the path names an existing file; false for an empty, blank or malformed path.</summary>
     public static bool FileExistsAtPath(string absolutePath) => !string.IsNullOrWhiteSpace(absolutePath) && File.Exists(absolutePath);
@@ -177,16 +178,7 @@ public static class Serializer
         }
     }
 
-    public static void DeleteFileAtPDP(string fileName)
-    {
-        if (DataFolder is null)
-        {
-            SessionFiles.Delete(fileName);
-            return;
-        }
-
-        DeleteFileAtPath(persistentDataPath + fileName);
-    }
+    public static void DeleteFileAtPDP(string fileName) => Files.Delete(fileName);
 
     public static void DeleteFileAtPath(string absolutePath)
     {

@@ -12,6 +12,9 @@ public delegate void AchievementCallback(Achievement achievement);
 public sealed partial class AchievementManager : Component
 {
     public const string FILE_NAME = "Achievements.dat";
+    /// <summary>A real record of 22 achievements is about 1.4 KB; this leaves room for hundreds more.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
     private const string LogPrefix = "[Achievements]: ";
 
     #pragma warning disable IDE1006 // The singleton keeps the name every manager of the game uses.
@@ -148,7 +151,7 @@ public sealed partial class AchievementManager : Component
 
     private void Load()
     {
-        var container = SaveFileGuard.Load<SaveContainer>(FILE_NAME, LogPrefix);
+        var container = SaveFileGuard.Load<SaveContainer>(FILE_NAME, LogPrefix, MaxFileBytes);
         foreach (var record in container.achievementSave)
         {
             if (record is not null && database.Get(record.id) is { } achievement)

@@ -18,6 +18,9 @@ public sealed partial class StoreController : Component
     /// <summary>The preference holding the id of the worn skin.</summary>
     public const string LAST_SKIN_ID = "LAST_SKIN_ID";
 
+    /// <summary>A real record is a few hundred bytes; this leaves room for thousands of skins.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
     private const string LogPrefix = "[Store]: ";
 
     #pragma warning disable IDE1006 // The singleton keeps the name every manager of the game uses.
@@ -187,7 +190,7 @@ public sealed partial class StoreController : Component
         isRequiredSave = false;
     }
 
-    public void Load() => savedData = SaveFileGuard.Load<SaveData>(FILE_NAME, LogPrefix);
+    public void Load() => savedData = SaveFileGuard.Load<SaveData>(FILE_NAME, LogPrefix, MaxFileBytes);
 
     protected override void OnCreated()
     {

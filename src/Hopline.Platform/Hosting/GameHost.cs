@@ -25,8 +25,9 @@ public sealed partial class GameHost
         Random = new GameRandom(options.Seed);
         Tasks = new TaskScheduler(this);
         Physics = new PhysicsWorld(this);
-        Folders = DataFolders.Open(options.DataFolder, options.AssetsFolder);
-        Preferences = new PreferencesStore(Folders.Data);
+        Folders = DataFolders.Open(options.DataFolder, options.AssetsFolder, mayWrite: !options.DataFolderReadOnly);
+        Files = new PlayerFiles(Folders);
+        Preferences = new PreferencesStore(Files);
         Audio = new AudioEngine();
         Ui = new UiSystem(this);
         Rendering = new RenderWorld(options.Seed);
@@ -54,6 +55,9 @@ public sealed partial class GameHost
     public DeviceShell Device { get; } = new();
 
     public DataFolders Folders { get; }
+
+    /// <summary>The player's files in the data folder, read and saved whole.</summary>
+    public PlayerFiles Files { get; }
 
     public PreferencesStore Preferences { get; }
 

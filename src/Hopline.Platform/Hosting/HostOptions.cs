@@ -12,6 +12,9 @@ public sealed record HostOptions
     /// <summary>The folder for preferences and saves; null keeps them in memory only (tests).</summary>
     public string? DataFolder { get; init; }
 
+    /// <summary>The data folder is read but never written: this copy could not lock it.</summary>
+    public bool DataFolderReadOnly { get; init; }
+
     public string AssetsFolder { get; init; } = DataFolders.DefaultAssets;
 
     /// <summary>A bot plays (attract mode, soak runs).</summary>

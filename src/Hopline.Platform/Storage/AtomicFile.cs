@@ -14,12 +14,20 @@ public static partial class AtomicFile
     private const string TempMarker = ".~";
     private const string TempExtension = ".tmp";
 
+    /// <summary>The longest file name written here; the data folder's write check uses a name this long.</summary>
+    public const int MaxNameLength = 40;
+
     /// <summary>Writes <paramref name="bytes"/> as the whole new content of <paramref name="path"/>.</summary>
     /// <exception cref="IOException">The write failed; the old file (if any) is as it was.</exception>
     public static void Write(string path, ReadOnlySpan<byte> bytes)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        string fullPath = Path.GetFullPath(path);
+        if (Path.GetFileName(path).Length > MaxNameLength)
+        {
+            throw new IOException($"'{path}' has a longer name than the {MaxNameLength} characters a save may have.");
+        }
+
+        string fullPath = FinalTarget(Path.GetFullPath(path));
         string folder = Path.GetDirectoryName(fullPath) ?? throw new IOException($"'{path}' has no folder.");
         string temp = TempPathFor(fullPath);
         try
@@ -108,6 +116,23 @@ public static partial class AtomicFile
             {
                 Log.Error($"[Files]: Could not delete the unfinished save '{file}'.");
             }
+        }
+    }
+
+    /// <summary>
+    /// The file a symbolic link finally points at, so a player's link (a preferences file kept elsewhere) is
+    /// written through and stays a link; the path itself when it is no link.
+    /// </summary>
+    private static string FinalTarget(string fullPath)
+    {
+        try
+        {
+            return File.ResolveLinkTarget(fullPath, returnFinalTarget: true)?.FullName ?? fullPath;
+        }
+        catch (IOException)
+        {
+            // A loop of links: writing the path itself replaces the link with the save, which at least keeps it.
+            return fullPath;
         }
     }
 

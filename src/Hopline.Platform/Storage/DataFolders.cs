@@ -10,17 +10,24 @@ public sealed class DataFolders
     public const string DataDirEnvironmentVariable = "HOPLINE_DATA_DIR";
     public const string DataDirArgument = "--data-dir";
 
-    private DataFolders(string? data, string assets)
+    private DataFolders(string? data, bool canWrite, string assets)
     {
         Data = data;
+        CanWrite = canWrite;
         Assets = assets;
     }
 
     /// <summary>
-    /// The folder for the player's files, created and writable; null when the session keeps them in memory
-    /// only (none was given, as in tests, or it could not be used, which was logged).
+    /// The folder the player's files are read from; null when the session keeps them in memory only (none was
+    /// given, as in tests, or it does not exist and could not be made, which was logged).
     /// </summary>
     public string? Data { get; }
+
+    /// <summary>
+    /// Whether saves reach <see cref="Data"/>. False when the folder is read-only or not this copy's to write
+    /// (said once when opened): the player's progress is still read, and this session's changes stay in memory.
+    /// </summary>
+    public bool CanWrite { get; }
 
     /// <summary>The packaged resources and streaming assets.</summary>
     public string Assets { get; }
@@ -29,32 +36,53 @@ public sealed class DataFolders
     public static string DefaultAssets => Path.Combine(AppContext.BaseDirectory, "assets");
 
     /// <summary>
-    /// Readies the data folder for the session: creates it when missing, checks that files can be written there,
-    /// and removes the temporary files of a save that a crash or kill interrupted.
+    /// Readies the data folder for the session: creates it when missing, checks that files can be saved there the
+    /// way saves are made, and removes the temporary files of a save that a crash or kill interrupted. With
+    /// <paramref name="mayWrite"/> false (this copy could not lock the folder) the folder is only read.
     /// </summary>
-    public static DataFolders Open(string? data, string assets)
+    public static DataFolders Open(string? data, string assets, bool mayWrite = true)
     {
         ArgumentNullException.ThrowIfNull(assets);
         if (data is null)
         {
-            return new DataFolders(null, assets);
+            return new DataFolders(null, false, assets);
+        }
+
+        if (!mayWrite)
+        {
+            return new DataFolders(data, false, assets);
         }
 
         try
         {
             Directory.CreateDirectory(data);
+            CheckSaving(data);
             AtomicFile.DeleteStale(data);
-            string probe = AtomicFile.TempPathFor(Path.Combine(Path.GetFullPath(data), "write-check"));
-            File.WriteAllBytes(probe, []);
-            File.Delete(probe);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            Log.Error($"[DataFolder]: The data folder '{data}' cannot be written ({e.Message}); this session keeps preferences and saves in memory only.");
-            return new DataFolders(null, assets);
+            if (Directory.Exists(data))
+            {
+                Log.Error($"[DataFolder]: The data folder '{data}' cannot be written ({e.Message}); your progress is read from it, but nothing will be saved this time.");
+                return new DataFolders(data, false, assets);
+            }
+
+            Log.Error($"[DataFolder]: The data folder '{data}' cannot be made ({e.Message}); this session keeps preferences and saves in memory only.");
+            return new DataFolders(null, false, assets);
         }
 
-        return new DataFolders(data, assets);
+        return new DataFolders(data, true, assets);
+    }
+
+    /// <summary>
+    /// Saves one empty file the way every save is made, under a name as long as any save may have: near the
+    /// path-length limit a short probe passes where the longer temporary names of real saves fail.
+    /// </summary>
+    private static void CheckSaving(string data)
+    {
+        string probe = Path.Combine(Path.GetFullPath(data), "write-check".PadRight(AtomicFile.MaxNameLength, '-'));
+        AtomicFile.Write(probe, []);
+        File.Delete(probe);
     }
 
     /// <summary>
@@ -89,23 +117,13 @@ public sealed class DataFolders
         return Path.Combine(home, ".local", "share", AppFolderName);
     }
 
-    /// <summary>The data folder for this process: its command line, environment, home and working directory.</summary>
-    public static string? ResolveDataForProcess(IReadOnlyList<string> args)
+    /// <summary>The data folder for this process: the --data-dir value, the environment, the home and working directory.</summary>
+    public static string? ResolveDataForProcess(string? dataDirArgument)
     {
-        ArgumentNullException.ThrowIfNull(args);
-        string? argument = null;
-        for (int i = 0; i < args.Count - 1; i++)
-        {
-            if (args[i] == DataDirArgument)
-            {
-                argument = args[i + 1];
-            }
-        }
-
         string? home = Environment.GetEnvironmentVariable("HOME") is { Length: > 0 } h
             ? h
             : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        string? data = ResolveData(argument, Environment.GetEnvironmentVariable, home, Environment.CurrentDirectory);
+        string? data = ResolveData(dataDirArgument, Environment.GetEnvironmentVariable, home, Environment.CurrentDirectory);
         if (data is null)
         {
             Log.Error($"[DataFolder]: No home folder is known; set {DataDirEnvironmentVariable} or use {DataDirArgument} to keep preferences and saves. This session keeps them in memory only.");

@@ -1,9 +1,23 @@
 namespace Hopline.Platform;
 
+/// <summary>What taking a data folder's lock gave.</summary>
+public enum LockOutcome
+{
+    /// <summary>This copy holds the folder: it may write there.</summary>
+    Acquired,
+
+    /// <summary>Another running copy holds the folder.</summary>
+    HeldElsewhere,
+
+    /// <summary>The lock file cannot be made or opened by us (a folder in its place, another user's file, a folder we cannot write), so the folder is not ours to write.</summary>
+    Unavailable,
+}
+
 /// <summary>
 /// Held for as long as the game runs so that two copies never write the same files: "hopline.lock" in the data
 /// folder opened without sharing, which .NET turns into an advisory flock on Unix and a share lock on Windows.
-/// The system drops it when the process ends, however it ends.
+/// The system drops it when the process ends, however it ends. Only a lock actually held grants the folder:
+/// a lock file that cannot be opened might be the one another copy holds.
 /// </summary>
 public sealed class InstanceLock : IDisposable
 {
@@ -14,10 +28,10 @@ public sealed class InstanceLock : IDisposable
     private InstanceLock(FileStream stream) => this.stream = stream;
 
     /// <summary>
-    /// False only when another running copy holds the folder. When the folder cannot hold a lock file at all
-    /// (unwritable; logged) this is true with a null lock: that session writes nothing there anyway.
+    /// Takes the lock of <paramref name="folder"/>, creating the folder when missing. The lock is non-null only for
+    /// <see cref="LockOutcome.Acquired"/>; <see cref="LockOutcome.Unavailable"/> is said once, at info level.
     /// </summary>
-    public static bool TryAcquire(string folder, out InstanceLock? instanceLock)
+    public static LockOutcome TryAcquire(string folder, out InstanceLock? instanceLock)
     {
         ArgumentNullException.ThrowIfNull(folder);
         instanceLock = null;
@@ -26,16 +40,16 @@ public sealed class InstanceLock : IDisposable
         {
             Directory.CreateDirectory(folder);
             instanceLock = new InstanceLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
-            return true;
+            return LockOutcome.Acquired;
         }
         catch (IOException e) when (IsHeldElsewhere(e))
         {
-            return false;
+            return LockOutcome.HeldElsewhere;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            Log.Error($"[DataFolder]: Could not lock the data folder '{folder}': {e.Message}");
-            return true;
+            Log.Info($"[DataFolder]: Could not lock the data folder '{folder}' ({e.Message}); this session reads your progress there but saves nothing to it.");
+            return LockOutcome.Unavailable;
         }
     }
 

@@ -7,8 +7,8 @@ namespace Hopline.Platform;
 /// The player's preferences: string, int and float values by key, kept in "preferences.json" in the data
 /// folder. A key holds one type at a time. Changes mark the store dirty; the host writes it whole (atomically)
 /// at most about once a second at the end of a frame, on pause, focus loss and quit, and on <see cref="Save"/>.
-/// A file that cannot be read is kept aside as "preferences.json.corrupt" and the game starts with empty
-/// preferences; without a usable folder the preferences live in memory for the session.
+/// A file that cannot be read (damaged, or larger than any real one) is set aside by <see cref="PlayerFiles"/>
+/// and the game starts with empty preferences; a session that does not save the file keeps them in memory.
 /// </summary>
 public sealed class PreferencesStore
 {
@@ -17,28 +17,27 @@ public sealed class PreferencesStore
     /// <summary>Real seconds between two end-of-frame saves.</summary>
     public const double SaveInterval = 1.0;
 
+    /// <summary>A few dozen short keys make a real file of one or two kilobytes.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
+    /// <summary>More keys than the game will ever keep; a file claiming more is not ours.</summary>
+    public const int MaxKeys = 1024;
+
     private const string Prefix = "[Preferences]: ";
 
     private readonly Dictionary<string, PreferenceValue> values = new(StringComparer.Ordinal);
     private readonly HashSet<string> reportedMisreads = new(StringComparer.Ordinal);
-    private readonly string? path;
+    private readonly PlayerFiles files;
     private bool dirty;
     private bool changedSinceAttempt;
     private double lastAttempt = double.NegativeInfinity;
 
-    /// <summary>Loads the preferences of <paramref name="folder"/>; null keeps them in memory only.</summary>
-    public PreferencesStore(string? folder)
+    /// <summary>Loads the preferences kept in <paramref name="files"/>.</summary>
+    public PreferencesStore(PlayerFiles files)
     {
-        if (folder is null)
-        {
-            return;
-        }
-
-        path = Path.Combine(folder, FileName);
-        if (!Load(path))
-        {
-            path = null;
-        }
+        ArgumentNullException.ThrowIfNull(files);
+        this.files = files;
+        Load();
     }
 
     private enum Kind : byte
@@ -52,7 +51,7 @@ public sealed class PreferencesStore
     public bool IsDirty => dirty;
 
     /// <summary>True when the preferences are written to a file (false: memory only).</summary>
-    public bool IsPersistent => path is not null;
+    public bool IsPersistent => files.Saves(FileName);
 
     public int Count => values.Count;
 
@@ -116,7 +115,7 @@ public sealed class PreferencesStore
             return true;
         }
 
-        if (path is null)
+        if (!IsPersistent)
         {
             dirty = false;
             changedSinceAttempt = false;
@@ -124,7 +123,7 @@ public sealed class PreferencesStore
         }
 
         changedSinceAttempt = false;
-        if (!AtomicFile.TryWrite(path, Serialize()))
+        if (!files.Write(FileName, Serialize()))
         {
             return false;
         }
@@ -193,57 +192,35 @@ public sealed class PreferencesStore
         changedSinceAttempt = true;
     }
 
-    /// <summary>Reads the file; false when the store must not write to it this session.</summary>
-    private bool Load(string file)
+    private void Load()
     {
-        byte[] bytes;
-        try
+        if (!files.TryRead(FileName, MaxFileBytes, out byte[] bytes, out string? problem))
         {
-            if (!File.Exists(file))
+            if (problem is not null)
             {
-                return true;
+                Log.Error($"{Prefix}'{files.PathOf(FileName)}' cannot be read ({problem}); starting with empty preferences.");
+                files.SetAside(FileName, Prefix);
             }
 
-            bytes = File.ReadAllBytes(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"{Prefix}Reading '{file}' failed ({e.Message}); starting with empty preferences.");
-            return SetAside(file);
+            return;
         }
 
         try
         {
             Parse(bytes);
-            return true;
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException)
         {
             values.Clear();
-            Log.Error($"{Prefix}'{file}' is damaged ({e.Message}); starting with empty preferences.");
-            return SetAside(file);
-        }
-    }
-
-    /// <summary>Keeps an unreadable file beside (never replacing an older one), so nothing is lost.</summary>
-    private static bool SetAside(string file)
-    {
-        try
-        {
-            string target = AtomicFile.MoveAside(file);
-            Log.Error($"{Prefix}The damaged file was kept as '{target}'.");
-            return true;
-        }
-        catch (IOException e)
-        {
-            Log.Error($"{Prefix}Could not move '{file}' aside ({e.Message}); preferences stay in memory this session.");
-            return false;
+            Log.Error($"{Prefix}'{files.PathOf(FileName)}' is damaged ({e.Message}); starting with empty preferences.");
+            files.SetAside(FileName, Prefix);
         }
     }
 
     private void Parse(byte[] bytes)
     {
-        using var document = JsonDocument.Parse(bytes);
+        // Each entry is an object in the top one: nothing real nests deeper than two levels.
+        using var document = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 4 });
         if (document.RootElement.ValueKind != JsonValueKind.Object)
         {
             throw new FormatException("the top level is not an object");
@@ -251,6 +228,11 @@ public sealed class PreferencesStore
 
         foreach (var entry in document.RootElement.EnumerateObject())
         {
+            if (values.Count >= MaxKeys)
+            {
+                throw new FormatException($"it holds more than {MaxKeys} keys");
+            }
+
             var item = entry.Value;
             string type = item.GetProperty("type").GetString() ?? "";
             var value = item.GetProperty("value");

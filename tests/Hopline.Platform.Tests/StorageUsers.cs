@@ -1,0 +1,77 @@
+using System.Runtime.InteropServices;
+
+namespace Hopline.Platform.Tests;
+
+/// <summary>Folders made read-only the way a player's disk can be, and back.</summary>
+internal static class ReadOnlyDisk
+{
+    private const UnixFileMode ReadAndEnter = UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.GroupRead
+        | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute;
+
+    /// <summary>Takes the write permission from a file or folder, for everyone.</summary>
+    public static void MakeReadOnly(string path)
+    {
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(path, ReadAndEnter);
+        }
+    }
+
+    public static void MakeWritable(string folder)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        File.SetUnixFileMode(folder, ReadAndEnter | UnixFileMode.UserWrite);
+        foreach (var inner in Directory.EnumerateDirectories(folder, "*", SearchOption.AllDirectories))
+        {
+            File.SetUnixFileMode(inner, ReadAndEnter | UnixFileMode.UserWrite);
+        }
+    }
+}
+
+/// <summary>
+/// Lets this thread meet the disk as an ordinary player does. Tests often run as root, whom no file mode stops,
+/// so under root the thread's file-system user becomes "nobody" (which also drops the override of file modes)
+/// until disposed; as any other user the modes already apply and nothing changes.
+/// </summary>
+internal sealed partial class AnotherUser : IDisposable
+{
+    private const uint Nobody = 65534;
+
+    private readonly bool switched;
+
+    private AnotherUser(bool switched) => this.switched = switched;
+
+    public static AnotherUser Enter()
+    {
+        if (!OperatingSystem.IsLinux() || NativeMethods.Geteuid() != 0)
+        {
+            return new AnotherUser(false);
+        }
+
+        _ = NativeMethods.Setfsuid(Nobody);
+        return new AnotherUser(true);
+    }
+
+    public void Dispose()
+    {
+        if (switched)
+        {
+            _ = NativeMethods.Setfsuid(0);
+        }
+    }
+
+    private static partial class NativeMethods
+    {
+        [LibraryImport("libc", EntryPoint = "geteuid")]
+        [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+        public static partial uint Geteuid();
+
+        [LibraryImport("libc", EntryPoint = "setfsuid")]
+        [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+        public static partial int Setfsuid(uint fsuid);
+    }
+}
