@@ -142,4 +142,29 @@ public sealed class AchievementsProgressTests
         Assert.Equal(1, AchievementManager.CurrentState(15));
         Assert.Equal([SkinContent.ClassicId], StoreController.instance!.savedData.playerItems);
     }
+
+    /// <summary>Each combo achievement unlocks on the hit that brings the combo to the count its text names.</summary>
+    [Fact]
+    public void ComboAchievementsUnlockAtTheCountTheirTextNames()
+    {
+        var host = GameFixture.LoadGameOnly();
+        GameController.instance!.StartGameProcess();
+        var unlocked = CountUnlocks();
+        int[] combos = [7, 8, 9];
+        var named = combos.ToDictionary(id => id, id => int.Parse(
+            AchievementManager.GetAchievement(id)!.Description.Split(' ')[^1], System.Globalization.CultureInfo.InvariantCulture));
+        var unlockedAt = new Dictionary<int, int>();
+        for (int hit = 0; hit < 20; hit++)
+        {
+            PlayerController.OnComboPlatformHitted();
+            foreach (int id in unlocked.Intersect(combos).Where(id => !unlockedAt.ContainsKey(id)))
+            {
+                unlockedAt[id] = PlayerController.instance!.Combo;
+            }
+        }
+
+        Assert.Equal(named, unlockedAt);
+        Assert.NotNull(host);
+    }
 }
+

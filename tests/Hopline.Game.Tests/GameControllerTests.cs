@@ -130,4 +130,34 @@ public sealed class GameControllerTests
 
         Assert.Equal([0, 0, 0, 0, 0, 1, 0, 0, 0, 0, shownAfterGameTen], shownAfter);
     }
+
+    /// <summary>The offer stood with a video ready, but the video is gone when the player presses for it.</summary>
+    [Fact]
+    public void AReviveWhoseVideoIsGoneAtThePressOpensTheFinalSheetAndTheNextRunStarts()
+    {
+        var host = GameFixture.LoadGameOnly();
+        var ads = new ScriptedVideoAds { Reward = true };
+        AdsManager.instance!.Register(ads);
+        host.PlayFromMainPage();
+        var game = GameController.instance!;
+        PlayerController.instance!.Transform.Position = new Vec3(game.minDistanceForRevive + 10f, 1f, 0f);
+        int completedBefore = AchievementManager.CurrentState(1);
+        game.GameOver(DeathReason.Falling);
+        host.RunSeconds(1.6f);
+        var ui = UIControllerGame.instance!;
+        Assert.True(ui.ReviveAvailable);
+
+        ads.Loaded = false;
+        host.TapOn(ui.reviveForVideoButton!);
+        Assert.Equal(0, ads.VideosShown);
+        Assert.True(ui.IsGameOverPanelOpen);
+        Assert.Equal("Final", ui.gameOverPanelAnimator!.CurrentState!.Name);
+        Assert.False(ui.ReviveOffered);
+        Assert.Equal(completedBefore + 1, AchievementManager.CurrentState(1));
+
+        host.TapOn(ui.replayButton!);
+        host.RunSeconds(1f);
+        Assert.NotSame(game, GameController.instance);
+        Assert.True(GameController.IsGameActive);
+    }
 }

@@ -94,8 +94,14 @@ public sealed class GameController : Component
         uiController.UpdateScoreText(score, pointsAmount);
     }
 
+    /// <summary>Ends the run once: a run already over has nothing left to end.</summary>
     public void GameOver(DeathReason deathReason)
     {
+        if (!isGameActive)
+        {
+            return;
+        }
+
         var sounds = AudioController.Settings.sounds;
         if (Rand.Value <= wilhelmScreamChance)
         {
@@ -139,7 +145,17 @@ public sealed class GameController : Component
     {
         // Spent before the video is shown, so a refused or failed video still uses up the revive.
         isReviveUsed = true;
-        AdsManager.ShowRewardBasedVideo(AdsManager.Settings.rewardedVideoType, OnReviveVideoFinished);
+        var network = AdsManager.Settings.rewardedVideoType;
+        if (AdsManager.IsRewardBasedVideoLoaded(network))
+        {
+            AdsManager.ShowRewardBasedVideo(network, OnReviveVideoFinished);
+        }
+        else
+        {
+            // A video gone since the offer opened is never shown and never answers: it is no reward.
+            OnReviveVideoFinished(false);
+        }
+
         AchievementManager.IncrementProgress(12, 1);
         AchievementManager.IncrementProgress(13, 1);
     }

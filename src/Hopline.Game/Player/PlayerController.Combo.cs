@@ -42,8 +42,14 @@ public sealed partial class PlayerController
         if (combo == 1)
         {
             InitNoneComboState();
+            return;
         }
-        else if (combo == basicStateHits)
+
+        // Every rise counts, the ones that change the state too: "a combo of 5" is reached on the hit that shows X5.
+        AchievementManager.SetProgress(7, combo);
+        AchievementManager.SetProgress(8, combo);
+        AchievementManager.SetProgress(9, combo);
+        if (combo == basicStateHits)
         {
             InitComboState(ComboState.Basic, basicSpeedAddition);
         }
@@ -58,9 +64,6 @@ public sealed partial class PlayerController
         else
         {
             DisplayComboText(ComboTexts.Combo(combo), FloatingText.TextStyle.Normal);
-            AchievementManager.SetProgress(7, combo);
-            AchievementManager.SetProgress(8, combo);
-            AchievementManager.SetProgress(9, combo);
         }
     }
 

@@ -139,8 +139,14 @@ public sealed partial class PlayerController
         trailParticleSetuper?.SetEmissionRate(0f);
     }
 
+    /// <summary>Ends this life; a body still bouncing after its death cannot die again (only a revive starts a new life).</summary>
     public void OnPlayerDead(DeathReason deathReason)
     {
+        if (!gameController.isGameActive)
+        {
+            return;
+        }
+
         if (deathReason == DeathReason.Spikes)
         {
             AchievementManager.UnlockAchievement(22);
