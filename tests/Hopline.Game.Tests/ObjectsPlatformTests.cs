@@ -150,16 +150,6 @@ public sealed class ObjectsPlatformTests
     }
 
     [Fact]
-    public void OnlyMobColumnsKeepAMob()
-    {
-        _ = new ObjectsScene();
-        var mob = ObjectsScene.Take(PoolNames.PlatformMob, Vec3.Zero).GetComponent<MobBehaviour>()!;
-        var normal = ObjectsScene.Column(PlatformType.Normal, 0f);
-        normal.SetMobReference(mob);
-        Assert.Null(normal.mobRef);
-    }
-
-    [Fact]
     public void RecycledSpikedColumnComesBackWithSpikesAndColliderOff()
     {
         var scene = new ObjectsScene();
@@ -294,9 +284,6 @@ public sealed class ObjectsPlatformTests
         var run = ObjectsScene.Run(0f, 0f, PlatformType.Jump, PlatformType.Jump, PlatformType.Normal, PlatformType.Normal);
         run[1].InitializeCombo();
         run[3].InitializeCombo();
-        var jump = (JumpPlatfromBehaviour)run[0];
-        Assert.Equal([run[0], run[1]], jump.platformPartsList.Cast<Platform>());
-
         var sprung = new HashSet<Platform>();
         scene.Ball(new Vec2(0.5f, 1.5f), new Vec2(0f, -6f));
         scene.Run(0.5f, _ =>
@@ -320,9 +307,8 @@ public sealed class ObjectsPlatformTests
     {
         var scene = new ObjectsScene();
         var run = ObjectsScene.Run(0f, 0f, PlatformType.Invisible, PlatformType.Invisible, PlatformType.Invisible, PlatformType.Normal);
-        var invisible = (InvisiblePlatformBehaviour)run[0];
-        Assert.Equal(3, invisible.allRenderers.Count);
-        Assert.All(invisible.allRenderers, r => Assert.Equal(InvisiblePlatformBehaviour.HiddenAlpha, r.PropertyBlock.GetFloat(ShaderProperty.Alpha)));
+        var renderers = run.Take(3).Select(column => column.meshRenderer!).ToList();
+        Assert.All(renderers, r => Assert.Equal(InvisiblePlatformBehaviour.HiddenAlpha, r.PropertyBlock.GetFloat(ShaderProperty.Alpha)));
 
         var peaks = new float[3];
         scene.Ball(new Vec2(2f, 1.2f), new Vec2(0f, -6f));
@@ -330,12 +316,12 @@ public sealed class ObjectsPlatformTests
         {
             for (int i = 0; i < 3; i++)
             {
-                peaks[i] = MathF.Max(peaks[i], invisible.allRenderers[i].PropertyBlock.GetFloat(ShaderProperty.Alpha));
+                peaks[i] = MathF.Max(peaks[i], renderers[i].PropertyBlock.GetFloat(ShaderProperty.Alpha));
             }
         });
         Assert.All(peaks, p => Assert.Equal(1f, p, 2));
         scene.Run(1f);
-        Assert.All(invisible.allRenderers, r => Assert.Equal(InvisiblePlatformBehaviour.HiddenAlpha, r.PropertyBlock.GetFloat(ShaderProperty.Alpha), 3));
+        Assert.All(renderers, r => Assert.Equal(InvisiblePlatformBehaviour.HiddenAlpha, r.PropertyBlock.GetFloat(ShaderProperty.Alpha), 3));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Hopline.Platform;
+using Tolvane;
 
 namespace Hopline.Game.Tests;
 
@@ -160,6 +161,77 @@ public sealed class SpawnControllerTests
         Assert.True(revived.Enabled);
         Assert.Equal(new Vec2(7f, 2f), revived.Size);
     }
+
+    /// <summary>A revive lands while a moving group is half placed: the next group still moves as one, and the cut one stands.</summary>
+    [Fact]
+    public void AReviveInTheMiddleOfAMovingGroupLeavesTheNextGroupWhole()
+    {
+        var course = new PlayabilityCourse();
+        AdsManager.instance!.Register(new RecordingAds());
+        var spawner = course.Spawner;
+        var cutGroup = new MovingPlatformSpawnSettings(3, 2);
+        int x = course.Lay([]);
+        var queue = spawner.SpawnQueue;
+        queue.Add(Column(PlatformType.Moving, 0.5f, cutGroup), 3);
+        queue.Add(Gap, 2);
+        spawner.SpawnLine();
+        spawner.SpawnLine();
+
+        var cut = MovingColumns(course.Host, x);
+        Assert.Equal(2, cut.Count);
+
+        course.Game.GameOver(DeathReason.Falling);
+        course.Game.RevivePlayer();
+        while (queue.Count > 0)
+        {
+            spawner.SpawnLine();
+        }
+
+        queue.Add(Column(PlatformType.Moving, 0.5f, new MovingPlatformSpawnSettings(2, 2)), 2);
+        queue.Add(Gap, 2);
+        while (queue.Count > 0)
+        {
+            spawner.SpawnLine();
+        }
+
+        var next = MovingColumns(course.Host, x).Except(cut).ToList();
+        Assert.Equal(2, next.Count);
+        Assert.All(next, column => Assert.True(column.active, "a column of the next group stands still"));
+        Assert.All(cut, column => Assert.False(column.active, "a column of the cut group moves over the revive's columns"));
+    }
+
+    /// <summary>A mob whose run starts with a plain column is crushed by the top combo state's dip like any other.</summary>
+    [Fact]
+    public void AnUltraDipCrushesTheMobOfARunThatStartsWithAPlainColumn()
+    {
+        var course = new PlayabilityCourse();
+        int x = course.Lay(
+        [
+            Column(PlatformType.Normal, 0.5f),
+            Column(PlatformType.Mob, 0.5f, new MobSpawnSettings(3)),
+            Column(PlatformType.Mob, 0.5f),
+            Column(PlatformType.Mob, 0.5f),
+            Gap,
+        ]);
+        var mob = course.Host.Objects.Single(o => o.ActiveInHierarchy && o.GetComponent<MobBehaviour>() is not null);
+        for (int i = 0; i < 15; i++)
+        {
+            PlayerController.OnComboPlatformHitted();
+        }
+
+        Assert.Equal(ComboState.Ultra, PlayerController.ComboState);
+        course.Place(new Vec2(x - 0.1f, 1.5f), new Vec2(0f, -2f));
+        course.NextHit();
+        course.RunUntil(() => !mob.ActiveSelf, 30);
+        Assert.False(mob.ActiveSelf, "the mob survived the dip of its run");
+    }
+
+    /// <summary>The moving columns standing from <paramref name="fromX"/> on.</summary>
+    private static List<MovingPlatformBehaviour> MovingColumns(GameHost host, int fromX) =>
+        [.. host.Objects
+            .Where(o => o.ActiveInHierarchy && o.Transform.Position.X >= fromX)
+            .Select(o => o.GetComponent<MovingPlatformBehaviour>())
+            .OfType<MovingPlatformBehaviour>()];
 
     [Fact]
     public void BackgroundRowsStayNearTheirRangeOverALongRun()

@@ -269,7 +269,6 @@ public static class LevelObjectTemplates
     private static void InvisibleColumn(SceneObject root)
     {
         var platform = Column<InvisiblePlatformBehaviour>(root, PlatformType.Invisible, InvisiblePlatformMaterial);
-        platform.colliderRef = root.GetComponent<BoxCollider2D>();
     }
 
     /// <summary>The gap's column: a trigger that only a shielded character feels, drawn only while it flashes.</summary>

@@ -88,6 +88,7 @@ public sealed class SpawnController : Component
     public float SpawnRevivePlatform()
     {
         EndRunAtPlacedColumns();
+        MovingPlatformBehaviour.DiscardGroupBeingPlaced();
         spawnQueue.Clear();
         spawnQueue.AddRange(SpawnSettingsHandler.ReviveSpawnQueue);
         return nextLinePositionX + 3;
@@ -154,6 +155,7 @@ public sealed class SpawnController : Component
         {
             if (isChalangeMode && chalangeFinishSpawnPoint <= nextLinePositionX)
             {
+                MovingPlatformBehaviour.DiscardGroupBeingPlaced();
                 spawnQueue.Clear();
                 spawnQueue.AddRange(SpawnSettingsHandler.ChalangeFinishSpawnQueue);
             }
@@ -378,10 +380,9 @@ public sealed class SpawnController : Component
                 if (mob is not null)
                 {
                     mob.Init(mobSettings, x);
-                    if (currentPlatformStart is { type: PlatformType.Mob })
-                    {
-                        currentPlatformStart.SetMobReference(mob);
-                    }
+
+                    // The run that carries the mob records it, whatever kind of column the run starts with.
+                    currentPlatformStart?.SetMobReference(mob);
                 }
 
                 break;

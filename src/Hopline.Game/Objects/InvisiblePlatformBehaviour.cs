@@ -15,42 +15,48 @@ public sealed class InvisiblePlatformBehaviour : Platform
     private const float HoldTime = 0.3f;
     private const float FadeTime = 0.45f;
 
-    public Collider2D? colliderRef;
+    /// <summary>The see-through columns of the run, gathered when this column is touched.</summary>
     public List<MeshRenderer> allRenderers = [];
     private bool isAnimationAvailable = true;
-
-    public override void AddPlatformPart(SceneObject platform, bool isItSpawnPlatformPart)
-    {
-        base.AddPlatformPart(platform, isItSpawnPlatformPart);
-        if (platform.GetComponent<Platform>() is { type: PlatformType.Invisible, meshRenderer: { } renderer })
-        {
-            allRenderers.Add(renderer);
-            renderer.PropertyBlock.SetFloat(ShaderProperty.Alpha, HiddenAlpha);
-        }
-    }
-
-    protected override void OnCreated()
-    {
-        base.OnCreated();
-        colliderRef ??= boxCollider;
-    }
 
     protected override void OnEnabled()
     {
         base.OnEnabled();
         isAnimationAvailable = true;
         allRenderers.Clear();
+        meshRenderer?.PropertyBlock.SetFloat(ShaderProperty.Alpha, HiddenAlpha);
     }
 
-    protected override void OnContactBegin(Collision2D contact)
+    /// <summary>Once per activation: the run's see-through columns light up in a wave that starts at this one.</summary>
+    protected override void OnTouched(Platform run)
     {
-        if (!isAnimationAvailable || allRenderers.Count == 0)
+        if (!isAnimationAvailable)
         {
             return;
         }
 
-        int index = (int)(contact.Other.Transform.Position.X - LeftEdge(colliderRef));
-        StartTask(ColorAnimationController(index));
+        allRenderers.Clear();
+        int start = 0;
+        var parts = run.platformParts;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            if (parts[i].GetComponent<Platform>() is { type: PlatformType.Invisible, meshRenderer: { } renderer } part)
+            {
+                if (part == this)
+                {
+                    start = allRenderers.Count;
+                }
+
+                allRenderers.Add(renderer);
+            }
+        }
+
+        if (allRenderers.Count == 0)
+        {
+            return;
+        }
+
+        StartTask(ColorAnimationController(start));
         isAnimationAvailable = false;
     }
 

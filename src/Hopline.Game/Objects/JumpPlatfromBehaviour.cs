@@ -2,26 +2,16 @@ using Hopline.Platform;
 
 namespace Hopline.Game;
 
-/// <summary>A jump column: landing on its run springs every jump column of the run and cashes in their combo marks.</summary>
+/// <summary>A jump column: landing on it springs every jump column of its run and cashes in their combo marks.</summary>
 public sealed class JumpPlatfromBehaviour : Platform
 {
     public const string JumpTriggerName = "jump";
 
     public Animator? animator;
-    public List<JumpPlatfromBehaviour> platformPartsList = [];
     private int jumpTrigger;
 
     /// <summary>Plays the column's spring.</summary>
     public void RunAnimation() => animator?.SetTrigger(jumpTrigger);
-
-    public override void AddPlatformPart(SceneObject platform, bool isItSpawnPlatformPart)
-    {
-        base.AddPlatformPart(platform, isItSpawnPlatformPart);
-        if (platform.GetComponent<JumpPlatfromBehaviour>() is { } jumpColumn)
-        {
-            platformPartsList.Add(jumpColumn);
-        }
-    }
 
     protected override void OnCreated()
     {
@@ -29,22 +19,16 @@ public sealed class JumpPlatfromBehaviour : Platform
         jumpTrigger = Animator.StringToHash(JumpTriggerName);
     }
 
-    protected override void OnEnabled()
+    protected override void OnTouched(Platform run)
     {
-        base.OnEnabled();
-        platformPartsList.Clear();
-    }
-
-    protected override void OnContactBegin(Collision2D contact)
-    {
-        if (!contact.Other.CompareTag(Tags.Player))
+        var parts = run.platformParts;
+        for (int i = 0; i < parts.Count; i++)
         {
-            return;
-        }
+            if (parts[i].GetComponent<JumpPlatfromBehaviour>() is not { } column)
+            {
+                continue;
+            }
 
-        for (int i = 0; i < platformPartsList.Count; i++)
-        {
-            var column = platformPartsList[i];
             column.RunAnimation();
             if (column.isComboPlatform)
             {

@@ -65,6 +65,20 @@ public sealed class MovingPlatformBehaviour : Component
 
     public void ActivatePlatform() => active = true;
 
+    /// <summary>
+    /// The level ahead is replaced (a revive) before the group being placed is complete: its placed columns stand
+    /// where they are, without a track, and the next group starts from an empty list.
+    /// </summary>
+    public static void DiscardGroupBeingPlaced()
+    {
+        foreach (var column in currentlySpawningMovingPlatform)
+        {
+            column.PutAwayGuideLines();
+        }
+
+        currentlySpawningMovingPlatform.Clear();
+    }
+
     protected override void OnFrame()
     {
         if (!active)
@@ -78,12 +92,17 @@ public sealed class MovingPlatformBehaviour : Component
     protected override void OnDisabled()
     {
         active = false;
+        PutAwayGuideLines();
+    }
+
+    /// <summary>The pieces go back with the group's first column; a reused column must not take them down again.</summary>
+    private void PutAwayGuideLines()
+    {
         if (!isFirstPlarform)
         {
             return;
         }
 
-        // The pieces go back with the group's first column; a reused column must not take them down again.
         for (int i = 0; i < guideLines.Length; i++)
         {
             guideLines[i]?.SetActive(false);

@@ -113,19 +113,45 @@ public class Platform : Component
         spikesBreakPool?.GetPooledObject(Transform.Position, true);
     }
 
-    /// <summary>Records the mob that patrols this run; only mob columns keep one.</summary>
-    public void SetMobReference(MobBehaviour mob)
-    {
-        if (type == PlatformType.Mob)
-        {
-            mobRef = mob;
-        }
-    }
+    /// <summary>Records the mob that patrols this run (on the run's first column, whatever its kind).</summary>
+    public void SetMobReference(MobBehaviour mob) => mobRef = mob;
 
     public void SetEmissionPropertyValue(float emission, MeshRenderer renderer)
     {
         ArgumentNullException.ThrowIfNull(renderer);
         renderer.PropertyBlock.SetFloat(ShaderProperty.EmissiveStrength, emission);
+    }
+
+    /// <summary>The first column of the run whose collider this column carries (itself when it starts the run).</summary>
+    public Platform RunStart => platformParts.Count > 0 ? this : startColumnRef ?? this;
+
+    /// <summary>
+    /// The column of this collider's span that stands under <paramref name="x"/>: one collider carries a whole run of
+    /// mixed kinds, but a landing belongs to the column the character comes down on.
+    /// </summary>
+    public Platform ColumnUnder(float x)
+    {
+        if (boxCollider is not { Enabled: true } collider)
+        {
+            return this;
+        }
+
+        var bounds = collider.Bounds;
+        float under = Math.Clamp(x, bounds.Min.X + 0.5f, MathF.Max(bounds.Min.X + 0.5f, bounds.Max.X - 0.5f));
+        var parts = RunStart.platformParts;
+        var nearest = this;
+        float nearestDistance = MathF.Abs(Transform.Position.X - under);
+        for (int i = 0; i < parts.Count; i++)
+        {
+            float distance = MathF.Abs(parts[i].Transform.Position.X - under);
+            if (distance < nearestDistance && parts[i].GetComponent<Platform>() is { } part)
+            {
+                nearest = part;
+                nearestDistance = distance;
+            }
+        }
+
+        return nearest;
     }
 
     /// <summary>Adds a column to this run; with <paramref name="isItSpawnPlatformPart"/> the column learns its run start.</summary>
@@ -187,6 +213,20 @@ public class Platform : Component
         platformParts.Clear();
         startColumnRef = null;
         mobRef = null;
+    }
+
+    /// <summary>The character touches the collider this column carries: the column under it answers.</summary>
+    protected override void OnContactBegin(Collision2D contact)
+    {
+        if (contact.Other.CompareTag(Tags.Player))
+        {
+            ColumnUnder(contact.Other.Transform.Position.X).OnTouched(RunStart);
+        }
+    }
+
+    /// <summary>What a column does when the character touches it, <paramref name="run"/> being its run's first column.</summary>
+    protected virtual void OnTouched(Platform run)
+    {
     }
 
     protected override void OnFrame()
@@ -251,7 +291,7 @@ public class Platform : Component
         {
             partPlatform.DestroySpikes();
         }
-        else if (type == PlatformType.Mob && mobRef is not null
+        else if (mobRef is not null
             && MathF.Abs(mobRef.Transform.Position.X - partTransform.Position.X) <= MobCrushDistance)
         {
             mobRef.SceneObject.SetActive(false);

@@ -28,15 +28,16 @@ public sealed partial class PlayerController
         }
 
         lastPlatfomrHitTime = now;
-        var platform = other.GetComponent<Platform>();
-        if (platform is null)
+        if (other.GetComponent<Platform>() is not { } carrier)
         {
             return;
         }
 
+        // One collider carries a run of mixed kinds: the hit is the column's that the character meets.
+        var platform = carrier.ColumnUnder(position.X);
         if (combo >= middleStateHits && platform.type != PlatformType.Jump)
         {
-            platform.RunComboAnimation(comboState);
+            carrier.RunComboAnimation(comboState);
         }
 
         var bounds = contact.OtherCollider.Bounds;
