@@ -152,7 +152,7 @@ public sealed class AchievementsProgressTests
         var unlocked = CountUnlocks();
         int[] combos = [7, 8, 9];
         var named = combos.ToDictionary(id => id, id => int.Parse(
-            AchievementManager.GetAchievement(id)!.Description.Split(' ')[^1], System.Globalization.CultureInfo.InvariantCulture));
+            Multilanguage.GetWord(AchievementManager.GetAchievement(id)!.Description).Split(' ')[^1], System.Globalization.CultureInfo.InvariantCulture));
         var unlockedAt = new Dictionary<int, int>();
         for (int hit = 0; hit < 20; hit++)
         {
