@@ -16,6 +16,9 @@ internal sealed record LaunchOptions
 
     public int Height { get; init; } = DefaultHeight;
 
+    /// <summary>--windowed named the size: it wins over the size and fullscreen state remembered from the last start.</summary>
+    public bool SizeGiven { get; init; }
+
     public bool Fullscreen { get; init; }
 
     /// <summary>Quit after this many frames; null runs until the window closes.</summary>
@@ -112,7 +115,7 @@ internal sealed record LaunchOptions
                         return null;
                     }
 
-                    options = options with { Width = width, Height = height };
+                    options = options with { Width = width, Height = height, SizeGiven = true };
                     break;
                 case "--frames":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)

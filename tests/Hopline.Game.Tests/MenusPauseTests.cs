@@ -17,6 +17,28 @@ public sealed class MenusPauseTests
     private static SceneObject Panel(GameHost host) => host.Find("GameCanvas/PausePanel");
 
     [Fact]
+    public void TheScreenIsHeldOnOnlyWhileARunPlays()
+    {
+        // Through the start-up scene, which asks for a screen that never sleeps.
+        var host = GameFixture.StartGame();
+        Assert.False(host.Screen.HoldScreenOn);
+
+        host.PlayFromMainPage();
+        host.RunSeconds(0.5f);
+        Assert.True(host.Screen.HoldScreenOn);
+
+        host.SendAppPause(true);
+        host.RunFrame(GameFixture.Frame);
+        Assert.False(host.Screen.HoldScreenOn);
+        host.TapOn(host.Find("PausePanel/Card/ResumeButton"));
+        Assert.True(host.Screen.HoldScreenOn);
+
+        GameController.instance!.GameOver(DeathReason.Falling);
+        host.RunFrame(GameFixture.Frame);
+        Assert.False(host.Screen.HoldScreenOn);
+    }
+
+    [Fact]
     public void LeavingTheWindowOnTheMainPageNeverPauses()
     {
         var host = GameFixture.LoadGameOnly();

@@ -23,14 +23,17 @@ internal sealed class DesktopWindow : IDisposable
     private WorldRenderer? renderer;
     private UiRenderer? ui;
     private RaylibAudioOutput? audio;
+    private ScreenSaverGuard? screenSaver;
     private ViewRect view;
+    private FramePacing pacing;
+    private WindowPlacement placement;
     private bool hadFocus;
     private bool focused = true;
     private bool inBackground;
 
     /// <param name="host">The game to run.</param>
     /// <param name="options">The window's size, fullscreen, frame count and screenshot.</param>
-    /// <param name="paced">Whether frames wait for the display (vsync, 60 per second); benchmarks run unpaced.</param>
+    /// <param name="paced">Whether frames are paced (vsync and the frame cap); benchmarks run unpaced.</param>
     public DesktopWindow(GameHost host, LaunchOptions options, bool paced = true)
     {
         this.host = host;
@@ -51,21 +54,36 @@ internal sealed class DesktopWindow : IDisposable
     public int Run()
     {
         NativeLogs.Install();
+        var remembered = options.SizeGiven ? null : WindowPlacement.Load(host.Preferences);
+        pacing = paced ? FramePacing.Choose(host.Screen.FrameCap, host.Screen.TargetFrameRate) : FramePacing.Unpaced;
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
-        Raylib.SetConfigFlags(paced ? flags | ConfigFlags.VSyncHint : flags);
-        Raylib.InitWindow(options.Width, options.Height, "Hopline");
+        Raylib.SetConfigFlags(pacing.VSync ? flags | ConfigFlags.VSyncHint : flags);
+        Raylib.InitWindow(remembered?.Width ?? options.Width, remembered?.Height ?? options.Height, "Hopline");
         if (!Raylib.IsWindowReady())
         {
             Log.Error("[Window]: The window could not be opened (is a display available?).");
             return 1;
         }
 
-        Raylib.SetWindowMinSize(320, 200);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(paced ? 60 : 0);
-        if (options.Fullscreen)
+        Raylib.SetTargetFPS(pacing.TargetFps);
+        if (remembered is { } previous)
+        {
+            var fitted = previous.FitTo(Monitors());
+            Raylib.SetWindowPosition(fitted.X, fitted.Y);
+            Raylib.SetWindowSize(fitted.Width, fitted.Height);
+        }
+
+        placement = CurrentPlacement();
+        if (options.Fullscreen || remembered is { Fullscreen: true })
         {
             Raylib.ToggleBorderlessWindowed();
+        }
+
+        unsafe
+        {
+            screenSaver = new ScreenSaverGuard((nint)Raylib.GetWindowHandle());
         }
 
         worldFonts = new UiFontLibrary();
@@ -89,6 +107,13 @@ internal sealed class DesktopWindow : IDisposable
                 continue;
             }
 
+            if (paced)
+            {
+                ApplyPacing(FramePacing.Choose(host.Screen.FrameCap, host.Screen.TargetFrameRate));
+            }
+
+            TrackPlacement();
+            screenSaver.Update(host.Screen.HoldScreenOn);
             view = ViewRect.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             input.Sample(host.Input, view);
             if (input.ToggleFullscreenRequested)
@@ -123,6 +148,8 @@ internal sealed class DesktopWindow : IDisposable
             }
         }
 
+        screenSaver.Update(false);
+        (placement with { Fullscreen = IsFullscreen, Monitor = Raylib.GetCurrentMonitor() }).Save(host.Preferences);
         host.SendAppQuit();
         return exitCode;
     }
@@ -133,6 +160,7 @@ internal sealed class DesktopWindow : IDisposable
         host.Device.ClipboardWriter = null;
         host.Device.UrlOpener = null;
         audio?.Dispose();
+        screenSaver?.Dispose();
         ui?.Dispose();
         renderer?.Dispose();
         worldFonts?.Dispose();
@@ -149,6 +177,59 @@ internal sealed class DesktopWindow : IDisposable
         {
             Log.Debug($"[Window]: Could not remove the temporary folder '{captureFolder}': {e.Message}");
         }
+    }
+
+    private static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+
+    private static List<MonitorArea> Monitors()
+    {
+        var monitors = new List<MonitorArea>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var position = Raylib.GetMonitorPosition(i);
+            monitors.Add(new MonitorArea((int)position.X, (int)position.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+
+        return monitors;
+    }
+
+    private static WindowPlacement CurrentPlacement()
+    {
+        var position = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)position.X, (int)position.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false, Raylib.GetCurrentMonitor());
+    }
+
+    /// <summary>Keeps the last windowed size and place: fullscreen and minimised windows say nothing of where the window was.</summary>
+    private void TrackPlacement()
+    {
+        if (!IsFullscreen && !Raylib.IsWindowMinimized())
+        {
+            placement = CurrentPlacement();
+        }
+    }
+
+    private void ApplyPacing(FramePacing wanted)
+    {
+        if (wanted == pacing)
+        {
+            return;
+        }
+
+        if (wanted.VSync != pacing.VSync)
+        {
+            if (wanted.VSync)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+        }
+
+        Raylib.SetTargetFPS(wanted.TargetFps);
+        pacing = wanted;
+        Log.Debug($"[Window]: Frames paced at {(wanted.TargetFps > 0 ? wanted.TargetFps.ToString(System.Globalization.CultureInfo.InvariantCulture) + " per second" : "no cap")}, vsync {(wanted.VSync ? "on" : "off")}.");
     }
 
     private void DrawWorld()

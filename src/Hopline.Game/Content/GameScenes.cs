@@ -82,6 +82,7 @@ public static class GameScenes
         // The pause manager comes before the game controller, which registers its pause rule with it.
         host.CreateObject("PauseManager").AddComponent<PauseManager>();
         var gameController = host.CreateObject("GameController").AddComponent<GameController>();
+        host.CreateObject("ScreenAwake").AddComponent<ScreenAwake>();
         var player = PlayerTemplate.Build(host, gameController);
 
         var cameraRig = host.CreateObject("Camera");

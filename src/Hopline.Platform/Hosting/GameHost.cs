@@ -28,6 +28,7 @@ public sealed partial class GameHost
         Folders = DataFolders.Open(options.DataFolder, options.AssetsFolder, mayWrite: !options.DataFolderReadOnly);
         Files = new PlayerFiles(Folders);
         Preferences = new PreferencesStore(Files);
+        Screen = new ScreenSettings(Preferences);
         Audio = new AudioEngine();
         Ui = new UiSystem(this);
         Rendering = new RenderWorld(options.Seed);
@@ -49,7 +50,7 @@ public sealed partial class GameHost
 
     public PhysicsWorld Physics { get; }
 
-    public ScreenSettings Screen { get; } = new();
+    public ScreenSettings Screen { get; }
 
     /// <summary>The clipboard and the browser of the desktop around the game.</summary>
     public DeviceShell Device { get; } = new();
