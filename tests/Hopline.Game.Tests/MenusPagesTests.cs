@@ -219,6 +219,25 @@ public sealed class MenusPagesTests
     }
 
     [Fact]
+    public void TheFrameRateRowStepsThroughTheCapsAndKeepsTheChoice()
+    {
+        var host = MainPage(out var pages);
+        OpenSettings(host, pages);
+        var choice = host.Find("Card/FrameRate/Choice");
+        var value = host.Find("FrameRate/Choice/Value").GetComponent<UiText>()!;
+        Assert.Equal("60 FPS", value.Text);
+
+        string[] shown = ["120 FPS", "144 FPS", "NO CAP", "60 FPS"];
+        int[] stored = [120, 144, ScreenSettings.Uncapped, 60];
+        for (int i = 0; i < shown.Length; i++)
+        {
+            host.TapOn(choice);
+            Assert.Equal(shown[i], value.Text);
+            Assert.Equal(stored[i], host.Preferences.GetInt(ScreenSettings.FrameCapKey));
+        }
+    }
+
+    [Fact]
     public void MusicSwitchedOffSilencesTheRunningTrackAtOnce()
     {
         var host = MainPage(out var pages);

@@ -159,7 +159,7 @@ internal static class MenuUi
         var window = UiParts.Stretched(host, "SettingsWindow", root);
         var group = window.SceneObject.AddComponent<UiCanvasGroup>();
         UiParts.Backdrop(host, window.Transform);
-        var card = UiParts.CardPanel(host, "Card", window.Transform, new Vec2(920f, 640f));
+        var card = UiParts.CardPanel(host, "Card", window.Transform, new Vec2(920f, 780f));
         UiParts.Label(host, card.Transform, "Heading", "", 80, new Vec2(0.5f, 1f), new Vec2(700f, 110f), new Vec2(0f, -40f)).Localised("ui.settings.title");
         var page = window.SceneObject.AddComponent<PageSettings>();
         page.pageType = PageType.Settings;
@@ -168,6 +168,7 @@ internal static class MenuUi
         page.musicToggle = ToggleRow(host, card.Transform, "Music", UiIcon.Music, "ui.settings.music", 0);
         page.soundToggle = ToggleRow(host, card.Transform, "Sound", UiIcon.Sound, "ui.settings.sound", 1);
         page.vibroToggle = ToggleRow(host, card.Transform, "Vibration", UiIcon.Vibration, "ui.settings.vibration", 2);
+        FrameCapRow(host, card.Transform, 3);
 
         animator = window.SceneObject.AddComponent<Animator>();
         animator.UpdateMode = AnimatorUpdateMode.UnscaledTime;
@@ -193,6 +194,27 @@ internal static class MenuUi
         window.SceneObject.AddComponent<CloseEventHandler>().page = page;
         window.SceneObject.SetActive(false);
         return page;
+    }
+
+    /// <summary>The frame-rate row: a name and a button that shows the cap and moves to the next one.</summary>
+    private static FrameCapSetting FrameCapRow(GameHost host, Transform card, int index)
+    {
+        var row = UiRect.Create(host, "FrameRate", card).Pin(new Vec2(0.5f, 1f), new Vec2(820f, 120f), new Vec2(0f, -170f - (140f * index)));
+        var label = UiParts.Label(host, row.Transform, "Name", "", 48, new Vec2(0f, 0.5f), new Vec2(420f, 80f), new Vec2(110f, 0f)).Localised("ui.settings.framerate");
+        label.Alignment = UiTextAlignment.MiddleLeft;
+        var root = UiRect.Create(host, "Choice", row.Transform).Pin(new Vec2(1f, 0.5f), new Vec2(260f, 84f), new Vec2(0f, 0f));
+        var face = root.SceneObject.AddComponent<UiImage>();
+        face.Color = new ColorRgba(0.06f, 0.04f, 0.12f, 0.9f);
+        face.Sprite = UiSprite.Rounded(42f);
+        var value = UiParts.Label(host, root.Transform, "Value", "", 40, new Vec2(0.5f, 0.5f), new Vec2(250f, 80f));
+        var setting = row.SceneObject.AddComponent<FrameCapSetting>();
+        setting.valueText = value;
+        var button = root.SceneObject.AddComponent<UXButton>();
+        button.buttonClickSound = GameAudio.ButtonClick;
+        button.graphic = face;
+        button.normalColor = face.Color;
+        button.onClick = setting.Next;
+        return setting;
     }
 
     /// <summary>One row of the settings window: an icon, a name, and an OFF/ON switch.</summary>
