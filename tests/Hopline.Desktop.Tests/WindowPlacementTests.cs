@@ -34,7 +34,7 @@ public sealed class WindowPlacementTests
     [Fact]
     public void ThePlacementIsKeptInThePreferencesAndAFirstStartHasNone()
     {
-        var preferences = new PreferencesStore(null);
+        var preferences = new PreferencesStore(new PlayerFiles(DataFolders.Open(null, "")));
         Assert.Null(WindowPlacement.Load(preferences));
 
         var placement = new WindowPlacement(40, 60, 1600, 900, true, 1);

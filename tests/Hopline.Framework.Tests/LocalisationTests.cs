@@ -81,7 +81,7 @@ public sealed class LocalisationTests : IDisposable
         Assert.Equal((int)Language.German, folders.Host.Preferences.GetInt(Multilanguage.PREFS_KEY_NAME, -1));
         Assert.Equal(
             ["[Multilanguage]: Selected language - German", "[Multilanguage]: Loaded 1 words!", "[Multilanguage]: Loaded 0 audio files!"],
-            log.Infos);
+            log.Debugs);
     }
 
     [Fact]
@@ -111,7 +111,7 @@ public sealed class LocalisationTests : IDisposable
 
         Multilanguage.SetLanguage(Language.French);
 
-        Assert.Contains("[Multilanguage]: Loaded 0 words!", log.Infos);
+        Assert.Contains("[Multilanguage]: Loaded 0 words!", log.Debugs);
         Assert.Equal(["PLAY", "PLAY", "nothing.here", ""], [Multilanguage.GetWord("title"), Multilanguage.GetWord("title"), Multilanguage.GetWord("nothing.here"), Multilanguage.GetWord("")]);
         Assert.Equal(2, log.Errors.Count());
     }

@@ -36,7 +36,7 @@ public static class LangUtils
     {
         string locale = GameHost.Current.Device.Locale;
         string name = FromLocale(locale);
-        Log.Info("System language is " + (locale.Length > 0 ? locale : "not set") + " detected as " + (name.Length > 0 ? name : "Unknown"));
+        Log.Debug("System language is " + (locale.Length > 0 ? locale : "not set") + " detected as " + (name.Length > 0 ? name : "Unknown"));
         return name;
     }
 

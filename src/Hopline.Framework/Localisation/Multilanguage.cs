@@ -231,7 +231,7 @@ public sealed class Multilanguage : Component
             return;
         }
 
-        Log.Info("[Multilanguage]: Selected language - " + language);
+        Log.Debug("[Multilanguage]: Selected language - " + language);
         Host.Preferences.SetInt(PREFS_KEY_NAME, (int)language);
         currentLanguage = language;
         Load(language);
@@ -241,9 +241,9 @@ public sealed class Multilanguage : Component
     private void Load(ProjectLanguages language)
     {
         loadedWords = GetWords(language);
-        Log.Info("[Multilanguage]: Loaded " + loadedWords.Count + " words!");
+        Log.Debug("[Multilanguage]: Loaded " + loadedWords.Count + " words!");
         loadedAudio = LoadAudio(language);
-        Log.Info("[Multilanguage]: Loaded " + loadedAudio.Count + " audio files!");
+        Log.Debug("[Multilanguage]: Loaded " + loadedAudio.Count + " audio files!");
         loadedFonts = [];
         foreach (string name in REQUIRED_FONTS)
         {
