@@ -15,11 +15,16 @@ public sealed class AutoplaySoakTests(ITestOutputHelper output)
 
     /// <summary>
     /// Level lines standing at once, each with at most one solid column and one shield column (a gap's, or the one under
-    /// a moving group's track): the recycler sits 16 units behind the camera and the next line is placed when the
-    /// spawn origin, 13 units ahead, comes within one unit of it, so at most 30 lines stand between them, plus the one
-    /// the recycler is taking this frame.
+    /// a moving group's track): the recycler follows the camera at its offset for the screen's shape, and the next line
+    /// is placed when the spawn origin ahead of the camera comes within one unit of it, so at most the distance between
+    /// them plus one line stand, plus the one the recycler is taking this frame.
     /// </summary>
-    private const int LiveLines = 31;
+    private static int LiveLines()
+    {
+        float origin = SpawnController.instance!.rightSpawnOriginTransform!.LocalPosition.X;
+        float recycler = CameraController.instance!.disabler!.cameraOffset.X;
+        return (int)MathF.Ceiling(origin - recycler) + 2;
+    }
 
     /// <summary>Background columns placed with each line.</summary>
     private const int BackgroundPerLine = 3;
@@ -45,6 +50,7 @@ public sealed class AutoplaySoakTests(ITestOutputHelper output)
         using var log = Log.Capture();
         var host = GameFixture.StartGame(seed);
         var bot = AutoplayBot.Create(host);
+        int liveLines = LiveLines();
         var watch = new SoakWatch();
         for (int frame = 0; frame < SoakFrames; frame++)
         {
@@ -60,9 +66,9 @@ public sealed class AutoplaySoakTests(ITestOutputHelper output)
         Assert.NotEmpty(watch.Scores);
         Assert.True(watch.Scores.TrueForAll(score => score > 0), report);
         Assert.True(watch.Grown.Count == 0, "pools grew: " + string.Join(", ", watch.Grown) + "\n" + report);
-        Assert.True(watch.PeakSolidColumns <= LiveLines, report);
-        Assert.True(watch.PeakShieldColumns <= LiveLines, report);
-        Assert.True(watch.PeakBackground <= LiveLines * BackgroundPerLine, report);
+        Assert.True(watch.PeakSolidColumns <= liveLines, report);
+        Assert.True(watch.PeakShieldColumns <= liveLines, report);
+        Assert.True(watch.PeakBackground <= liveLines * BackgroundPerLine, report);
     }
 
     /// <summary>Watches every frame: the score of each run, each pool's copies and the most of them in use at once.</summary>

@@ -22,6 +22,9 @@ public sealed class MenusReviveTests
         PlayerController.instance!.Transform.Position = new Vec3(game.minDistanceForRevive + 10f, 1f, 0f);
         completedBefore = AchievementManager.CurrentState(1);
         game.GameOver(DeathReason.Falling);
+
+        // Out of play, as after a real fall: the level generated there must not end the run a second time.
+        PlayerController.instance.DisablePlayer();
         host.RunFrame(GameFixture.Frame);
         return UIControllerGame.instance!;
     }

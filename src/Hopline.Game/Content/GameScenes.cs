@@ -6,11 +6,47 @@ namespace Hopline.Game;
 /// <summary>The authored scenes: "Init" prepares the application and opens "Game", which holds one run.</summary>
 public static class GameScenes
 {
-    /// <summary>The right spawn origin sits just beyond the right edge of the widest view (21:9), relative to the camera.</summary>
-    private const float SpawnOriginX = 13f;
+    /// <summary>
+    /// Where the right spawn origin first stands, relative to the camera: past the far rows' right edge at the widest
+    /// view (21:9). Its alignment then brings it to the edge of the view the screen really has.
+    /// </summary>
+    private const float SpawnOriginX = 23f;
 
-    /// <summary>The recycler sits beyond the left edge of the widest view, and left of the first generated line.</summary>
-    private const float RecyclerX = -16f;
+    /// <summary>
+    /// The spawn origin in half view widths right of the view's centre: the far background row stands about 1.7 times
+    /// as deep as the play plane, and the camera pulls back a little at speed, so its edge lies within 1.85.
+    /// </summary>
+    private const float SpawnOriginHalfWidths = 1.85f;
+
+    /// <summary>
+    /// The scenery loops 50 units ahead once it is this far left of the camera: past the left edge of the widest
+    /// view at its depth, and near enough that it comes back beyond the right edge.
+    /// </summary>
+    private const float LooperX = -24f;
+
+    /// <summary>
+    /// Framing per screen shape. The camera stands higher than the column tops so play fills the middle of the
+    /// picture; narrow screens stand further back to keep the way ahead in view, wide ones leave the character a
+    /// little further in. The recycler follows just past the left edge of the far background row.
+    /// </summary>
+    private static CameraController.AspectRatioSettings[] Framings() =>
+    [
+        new() { ratio = "4:3", aspectRatio = 4f / 3f, normalOffsetX = 4.9f, normalOffsetZ = -10f, disablerOffsetX = -14f },
+        new() { ratio = "16:10", aspectRatio = 1.6f, normalOffsetX = 4.65f, normalOffsetZ = -9.7f, disablerOffsetX = -16.3f },
+        new() { ratio = "16:9", aspectRatio = 16f / 9f, normalOffsetX = 4.45f, normalOffsetZ = -9.4f, disablerOffsetX = -17.5f },
+        new() { ratio = "21:9", aspectRatio = 21f / 9f, normalOffsetX = 4.55f, normalOffsetZ = -9.4f, disablerOffsetX = -22.5f },
+    ];
+
+    /// <summary>Floating islands along one loop's length, high in the sky behind the far rows.</summary>
+    private static readonly SceneryLayout.Placement[] Islands =
+    [
+        new(new Vec3(-16f, 6.2f, 6f), 1.1f),
+        new(new Vec3(-7f, 4.6f, 4.5f), 0.8f),
+        new(new Vec3(2f, 7.2f, 7f), 1.3f),
+        new(new Vec3(11f, 5.2f, 5f), 0.9f),
+        new(new Vec3(19f, 6.8f, 6.5f), 1.2f),
+        new(new Vec3(27f, 4.8f, 4.5f), 0.75f),
+    ];
 
     public static void Register(GameHost host)
     {
@@ -99,14 +135,22 @@ public static class GameScenes
         cameraController.target = player.Transform;
         cameraController.cameraRef = camera;
         cameraController.cameraShake = shake;
+        cameraController.normalOffsetY = 2.4f;
+        cameraController.aspectRatiosSettings = Framings();
 
-        // In the store the camera draws nearer and leaves the character on the left, beside the skin card.
-        cameraController.storeAdditionaOffset = new Vec3(-2f, -1f, 3.5f);
+        // The menu leaves the character a little further in, under the title; the store draws nearer and keeps it
+        // in the open space left of the skin card.
+        cameraController.menuAdditionaOffset = new Vec3(-0.5f, 0f, 0f);
+        cameraController.storeAdditionaOffset = new Vec3(-1.2f, -1f, 3.5f);
 
         var rightSpawnOrigin = host.CreateObject("RightSpawnOrigin", cameraRig.Transform);
         rightSpawnOrigin.Transform.LocalPosition = new Vec3(SpawnOriginX, 0f, 0f);
-        var disabler = CreateDisabler(host, cameraRig.Transform, cameraController.normalOffsetX + cameraController.menuAdditionaOffset.X);
-        cameraController.disabler = disabler;
+        var edge = rightSpawnOrigin.AddComponent<Alignment>();
+        edge.hAlign = Alignment.hAlignment.center;
+        edge.relative = true;
+        edge.xOffset = SpawnOriginHalfWidths;
+        cameraController.disabler = CreateDisabler(host, cameraRig.Transform);
+        var disabler = cameraController.disabler;
 
         var spawnController = host.CreateObject("SpawnController").AddComponent<SpawnController>();
         spawnController.spawnSetings = LevelContent.SpawnSettings;
@@ -114,6 +158,7 @@ public static class GameScenes
         spawnController.disablerTransform = disabler.Transform;
 
         host.CreateObject("BGPlatformsController").AddComponent<BGPlatformsController>();
+        CreateScenery(host, cameraRig.Transform);
         host.CreateObject("DailyReward").AddComponent<DailyReward>();
 
         var colors = host.CreateObject("ColorsController").AddComponent<ColorsController>();
@@ -142,14 +187,14 @@ public static class GameScenes
         registry.musicEffectsMixer = GameAudio.MusicEffectsMixer;
     }
 
-    /// <summary>The recycler behind the view: a tall trigger moved with the camera, sending what it meets back to its pool.</summary>
-    private static Disabler CreateDisabler(GameHost host, Transform cameraTransform, float cameraStartX)
+    /// <summary>
+    /// The recycler behind the view: a tall trigger moved with the camera, sending what it meets back to its pool. The
+    /// camera sets its offset for the screen's shape and puts it in place before the first step.
+    /// </summary>
+    private static Disabler CreateDisabler(GameHost host, Transform cameraTransform)
     {
         var root = host.CreateObject("Disabler");
         root.Layer = Layers.Recycler;
-
-        // It starts where the camera will put it, so its first step sweeps nothing the start sequence placed on screen.
-        root.Transform.Position = new Vec3(cameraStartX + RecyclerX, 0f, 0f);
         var body = root.AddComponent<Rigidbody2D>();
         body.BodyType = RigidbodyType2D.Kinematic;
         var trigger = root.AddComponent<BoxCollider2D>();
@@ -158,8 +203,19 @@ public static class GameScenes
         var disabler = root.AddComponent<Disabler>();
         disabler.rigidbodyRef = body;
         disabler.cameraTransform = cameraTransform;
-        disabler.cameraOffset = new Vec3(RecyclerX, 0f, 0f);
         return disabler;
+    }
+
+    /// <summary>The islands in the sky and the looper that carries each one ahead once the camera has passed it.</summary>
+    private static void CreateScenery(GameHost host, Transform cameraTransform)
+    {
+        var looper = host.Instantiate(LevelObjectTemplates.Looper).GetComponent<Looper>()!;
+
+        // It starts about where the menu camera puts it, so its first step carries no island ahead early.
+        looper.Transform.Position = new Vec3(LooperX + 4f, 0f, 0f);
+        looper.cameraTransform = cameraTransform;
+        looper.cameraOffset = new Vec3(LooperX, 0f, 0f);
+        host.CreateObject("Scenery").AddComponent<SceneryLayout>().placements = Islands;
     }
 
     private static readonly Template ScorePointerTemplate = new(PoolNames.ScorePointer, root =>

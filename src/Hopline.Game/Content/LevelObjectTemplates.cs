@@ -25,6 +25,10 @@ public static class LevelObjectTemplates
     private static readonly ColorRgba PortalViolet = new(0.75f, 0.35f, 1f);
     private static readonly ColorRgba PortalTeal = new(0.25f, 1f, 0.8f);
 
+    // Each pickup has a hue of its own, apart from the hazards' red and orange: cyan shield, magenta booster, and
+    // the palette's golden power-up colour for the energy field.
+    private static readonly ColorRgba BoosterMagenta = new(1f, 0.18f, 0.62f);
+
     /// <summary>Level columns: the vertical gradient of the current colour preset.</summary>
     public static Material PlatformMaterial { get; private set; } = Gradient("Platforms", new(1f, 0.52f, 0.58f), new(0.24f, 0.09f, 0.42f), 0.5f, -3f, 0.45f);
 
@@ -40,8 +44,15 @@ public static class LevelObjectTemplates
     /// <summary>Background rows: darker and hazier than the level.</summary>
     public static Material BackgroundPlatformMaterial { get; private set; } = Gradient("Background Platforms", new(0.52f, 0.34f, 0.72f), new(0.14f, 0.08f, 0.28f), 2f, -5f, 0.15f);
 
-    /// <summary>Power-up pickups ("_Color" from the preset).</summary>
-    public static Material PowerUpsMaterial { get; private set; } = Flat("Power Ups", new(1f, 0.85f, 0.3f), 0.5f);
+    /// <summary>The energy-field pickup, in the palette's power-up colour ("_Color" from the preset).</summary>
+    public static Material PowerUpsMaterial { get; private set; } = Flat("Power Ups", new(1f, 0.85f, 0.3f), 0.6f);
+
+    public static Material ShieldPickupMaterial { get; private set; } = Flat("Shield Pickup", ShieldCyan, 0.6f);
+
+    public static Material BoosterPickupMaterial { get; private set; } = Flat("Booster Pickup", BoosterMagenta, 0.6f);
+
+    /// <summary>The white marks on the pickups' faces: a crest, chevrons, a bolt.</summary>
+    public static Material PickupMarkMaterial { get; private set; } = Flat("Pickup Marks", ColorRgba.White, 1f);
 
     /// <summary>The glow over combo columns; the character tints it per combo state ("_TintColor").</summary>
     public static Material ComboHighlightMaterial { get; private set; } = ComboHighlight();
@@ -57,8 +68,6 @@ public static class LevelObjectTemplates
     public static Material SignMaterial { get; private set; } = Flat("Signs", new(1f, 0.78f, 0.1f), 0.5f);
 
     public static Material GuidelineMaterial { get; private set; } = Glow("Guide Lines", new(1f, 1f, 1f, 0.55f), 0.6f);
-
-    public static Material CliffMaterial { get; private set; } = Gradient("Flying Cliffs", new(0.6f, 0.45f, 0.7f), new(0.2f, 0.12f, 0.3f), 1f, -2f, 0.1f);
 
     public static Template NormalPlatform { get; } = new("NormalPlatform", root => Column<Platform>(root, PlatformType.Normal));
 
@@ -82,9 +91,9 @@ public static class LevelObjectTemplates
 
     public static Template EnergyFieldPowerUp { get; } = new("EnergyFieldPowerUp", root => EnergyFieldPickup(root));
 
-    public static Template ShieldPowerUp { get; } = new("ShieldPowerUp", root => Pickup(root, Tags.Shield, ShieldCyan));
+    public static Template ShieldPowerUp { get; } = new("ShieldPowerUp", root => ShieldPickup(root));
 
-    public static Template BoosterPowerUp { get; } = new("BoosterPowerUp", root => Pickup(root, Tags.Booster, new(1f, 0.45f, 0.2f)));
+    public static Template BoosterPowerUp { get; } = new("BoosterPowerUp", root => BoosterPickup(root));
 
     public static Template PlatformMob { get; } = new("PlatformMob", root => Mob(root));
 
@@ -141,6 +150,7 @@ public static class LevelObjectTemplates
     /// <summary>The scenery looper: a kinematic body with a tall trigger; its camera and offset are set by the scene.</summary>
     public static Template Looper { get; } = new("Looper", root =>
     {
+        root.Layer = Layers.Looper;
         root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         var zone = root.AddComponent<BoxCollider2D>();
         zone.IsTrigger = true;
@@ -163,7 +173,7 @@ public static class LevelObjectTemplates
         // One under every gap and every line of a moving group's track: as many as the 31 lines that stand at once.
         Add(pools, PoolNames.Platform(PlatformType.Shield), ShieldPlatform, 32);
         Add(pools, PoolNames.Platform(PlatformType.Invisible), InvisiblePlatform, 20);
-        Add(pools, PoolNames.BackgroundPlatform, BackgroundPlatform, 130);
+        Add(pools, PoolNames.BackgroundPlatform, BackgroundPlatform, 160);
         Add(pools, PoolNames.PowerUp(PowerUpType.EnergyField), EnergyFieldPowerUp, 4);
         Add(pools, PoolNames.PowerUp(PowerUpType.Shield), ShieldPowerUp, 4);
         Add(pools, PoolNames.PowerUp(PowerUpType.Booster), BoosterPowerUp, 4);
@@ -173,7 +183,7 @@ public static class LevelObjectTemplates
         Add(pools, PoolNames.PortalOut, PortalOut, 3);
         Add(pools, PoolNames.PowerUpDisabler, PowerUpDisabler, 3);
         Add(pools, PoolNames.CanyonPassedTrigger, CanyonPassedTrigger, 3);
-        Add(pools, PoolNames.FlyingCliff, FlyingCliff, 3);
+        Add(pools, PoolNames.FlyingCliff, FlyingCliff, 6);
         Add(pools, PoolNames.LevelBorder, LevelBorder, 3);
         // Combo zones: the marks standing over the combo lines in view (every line of a jump run is one) plus the fired
         // zones that linger three seconds after each combo hit; long combo streaks keep about fifteen in use at once.
@@ -300,16 +310,51 @@ public static class LevelObjectTemplates
 
     // ---- things on columns ----
 
-    private static void Pickup(SceneObject root, string tag, ColorRgba halo)
+    /// <summary>
+    /// A pickup hovering over its column: the trigger, a look of its own under "Look" (so the three kinds read apart at
+    /// a glance by silhouette, hue and the white mark on the face), a halo in its hue and motes in the palette's colour.
+    /// </summary>
+    private static SceneObject Pickup(SceneObject root, string tag, ColorRgba halo)
     {
         root.Tag = tag;
         Trigger(root, new Vec2(0f, PickupHeight), 0.45f);
-        var orb = Child(root, "Orb", new Vec3(0f, PickupHeight, 0f), new Vec3(0.5f));
-        var renderer = orb.AddComponent<MeshRenderer>();
-        renderer.Mesh = MeshKind.Sphere;
-        renderer.SharedMaterial = PowerUpsMaterial;
-        Halo(root, new Vec3(0f, PickupHeight, 0.05f), 1.3f, halo.WithAlpha(0.55f));
+        var look = Child(root, "Look", new Vec3(0f, PickupHeight, 0f), Vec3.One);
+        root.AddComponent<PickupHover>().look = look.Transform;
+        Halo(root, new Vec3(0f, PickupHeight, 0.05f), 1.3f, halo.WithAlpha(0.5f));
         Sparkles(root, new Vec3(0f, PickupHeight, 0f), 0.4f, ParticleSetuper.ObjectType.PowerUp);
+        return look;
+    }
+
+    /// <summary>The shield: a round cyan bubble with a white crest, flat on top and pointed below.</summary>
+    private static void ShieldPickup(SceneObject root)
+    {
+        var look = Pickup(root, Tags.Shield, ShieldCyan);
+        Piece(look, "Bubble", Vec3.Zero, new Vec3(0.56f), 0f, ShieldPickupMaterial, MeshKind.Sphere);
+        Piece(look, "CrestTop", new Vec3(0f, 0.05f, -0.3f), new Vec3(0.24f, 0.12f, 0.02f), 0f, PickupMarkMaterial);
+        Piece(look, "CrestPoint", new Vec3(0f, -0.03f, -0.3f), new Vec3(0.17f, 0.17f, 0.02f), 45f, PickupMarkMaterial);
+    }
+
+    /// <summary>The booster: a magenta diamond with a white double chevron pointing the way it throws the character.</summary>
+    private static void BoosterPickup(SceneObject root)
+    {
+        var look = Pickup(root, Tags.Booster, BoosterMagenta);
+        Piece(look, "Diamond", Vec3.Zero, new Vec3(0.44f, 0.44f, 0.3f), 45f, BoosterPickupMaterial);
+        for (int i = 0; i < 2; i++)
+        {
+            float x = -0.07f + (i * 0.13f);
+            Piece(look, "ChevronUp", new Vec3(x, 0.045f, -0.17f), new Vec3(0.13f, 0.045f, 0.02f), -45f, PickupMarkMaterial);
+            Piece(look, "ChevronDown", new Vec3(x, -0.045f, -0.17f), new Vec3(0.13f, 0.045f, 0.02f), 45f, PickupMarkMaterial);
+        }
+    }
+
+    /// <summary>A part of a pickup's look: a box (or sphere) turned about z by <paramref name="angle"/> degrees.</summary>
+    private static void Piece(SceneObject look, string name, Vec3 position, Vec3 scale, float angle, Material material, MeshKind mesh = MeshKind.Box)
+    {
+        var piece = Child(look, name, position, scale);
+        piece.Transform.LocalEulerAngles = new Vec3(0f, 0f, angle);
+        var renderer = piece.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = material;
     }
 
     /// <summary>Motes around a pickup or a portal, coloured from the palette each time the object comes into play.</summary>
@@ -322,14 +367,21 @@ public static class LevelObjectTemplates
         setuper.particlesWithChangableColor = [motes];
     }
 
+    /// <summary>The energy field: a golden four-pointed star with a white bolt across its middle.</summary>
     private static void EnergyFieldPickup(SceneObject root)
     {
-        Pickup(root, Tags.EnergyField, new(0.55f, 0.8f, 1f));
+        var look = Pickup(root, Tags.EnergyField, new(1f, 0.85f, 0.3f));
+        Piece(look, "StarUpright", Vec3.Zero, new Vec3(0.16f, 0.68f, 0.16f), 0f, PowerUpsMaterial);
+        Piece(look, "StarAcross", Vec3.Zero, new Vec3(0.68f, 0.16f, 0.16f), 0f, PowerUpsMaterial);
+        Piece(look, "Core", Vec3.Zero, new Vec3(0.32f, 0.32f, 0.2f), 45f, PowerUpsMaterial);
+        Piece(look, "BoltTop", new Vec3(0.035f, 0.07f, -0.12f), new Vec3(0.05f, 0.15f, 0.02f), -25f, PickupMarkMaterial);
+        Piece(look, "BoltMiddle", new Vec3(0f, 0f, -0.12f), new Vec3(0.11f, 0.04f, 0.02f), 20f, PickupMarkMaterial);
+        Piece(look, "BoltBottom", new Vec3(-0.035f, -0.07f, -0.12f), new Vec3(0.05f, 0.15f, 0.02f), -25f, PickupMarkMaterial);
         var field = root.AddComponent<EnergyFieldBehaviour>();
 
         var idle = Child(root, "Idle", new Vec3(0f, PickupHeight, 0f), Vec3.One);
         var idleSparks = idle.AddComponent<ParticleEffect>();
-        idleSparks.StartColor = new ColorRgba(0.55f, 0.8f, 1f);
+        idleSparks.StartColor = new ColorRgba(1f, 0.96f, 0.7f);
         idleSparks.EmissionRate = 14f;
         idleSparks.ShapeRadius = 0.35f;
         idleSparks.StartSpeed = new FloatRange(0.1f, 0.4f);
@@ -339,7 +391,7 @@ public static class LevelObjectTemplates
         field.normalParticleObject = idle;
 
         var picked = Child(root, "PickedUp", new Vec3(0f, PickupHeight, 0f), Vec3.One);
-        BurstEffect(picked, new ColorRgba(0.55f, 0.8f, 1f), 30, 4f, 0.14f, 0f);
+        BurstEffect(picked, new ColorRgba(1f, 0.9f, 0.45f), 30, 4f, 0.14f, 0f);
         picked.SetActive(false);
         field.onBecameActiveParticle = picked;
     }
@@ -413,15 +465,26 @@ public static class LevelObjectTemplates
         zone.Offset = new Vec2(0f, 12f);
     }
 
-    /// <summary>A floating lump of rock.</summary>
+    /// <summary>
+    /// A floating island in the sky behind the level: a flat top over a rock that narrows to a point, in the background
+    /// rows' palette so it sits in every sky. Only the looper feels its trigger.
+    /// </summary>
     private static void Cliff(SceneObject root)
     {
+        root.Layer = Layers.Scenery;
         Trigger(root, Vec2.Zero, 0.8f);
-        var top = Child(root, "Top", new Vec3(0f, -0.2f, 0f), new Vec3(1.6f, 0.4f, 1f));
-        top.AddComponent<MeshRenderer>().SharedMaterial = CliffMaterial;
-        var under = Child(root, "Under", new Vec3(0.05f, -0.6f, 0f), new Vec3(0.9f, 0.5f, 0.8f));
-        under.Transform.LocalEulerAngles = new Vec3(0f, 0f, 12f);
-        under.AddComponent<MeshRenderer>().SharedMaterial = CliffMaterial;
+        CliffPart(root, "Top", new Vec3(0f, -0.15f, 0f), new Vec3(2.2f, 0.3f, 1.2f), 0f);
+        CliffPart(root, "Rock", new Vec3(0.1f, -0.6f, 0f), new Vec3(1.5f, 0.7f, 0.9f), 6f);
+        CliffPart(root, "Point", new Vec3(-0.05f, -1.05f, 0f), new Vec3(0.7f, 0.7f, 0.6f), 45f);
+    }
+
+    private static void CliffPart(SceneObject root, string name, Vec3 position, Vec3 scale, float angle)
+    {
+        var part = Child(root, name, position, scale);
+        part.Transform.LocalEulerAngles = new Vec3(0f, 0f, angle);
+        var renderer = part.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = BackgroundPlatformMaterial;
+        part.AddComponent<LocalGradient>().target = renderer;
     }
 
     /// <summary>

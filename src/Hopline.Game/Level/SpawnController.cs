@@ -127,11 +127,26 @@ public sealed class SpawnController : Component
 
     private void StartGeneration()
     {
-        nextLinePositionX = currentSpawnSettings.spawnStartPointX;
         currentLineHeights = new float[Math.Max(0, currentSpawnSettings.backgroundDepth)];
+        SpawnBackgroundLeadIn();
+        nextLinePositionX = currentSpawnSettings.spawnStartPointX;
         needToGenerateCollider = true;
         GenerateStartPlatforms();
         StartTask(GenerationCoroutine());
+    }
+
+    /// <summary>
+    /// The far rows reach back from the level's first line to the recycler: a wide view sees them further left than
+    /// the play row, and would otherwise open on bare sky behind the start.
+    /// </summary>
+    private void SpawnBackgroundLeadIn()
+    {
+        int start = currentSpawnSettings.spawnStartPointX;
+        int lines = disablerTransform is null ? 0 : Math.Clamp((int)MathF.Ceiling(start - disablerTransform.Position.X), 0, 32);
+        for (nextLinePositionX = start - lines; nextLinePositionX < start; nextLinePositionX++)
+        {
+            SpawnBGLine();
+        }
     }
 
     private void GenerateStartPlatforms()

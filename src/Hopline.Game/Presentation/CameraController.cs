@@ -42,6 +42,7 @@ public sealed class CameraController : Component
     private bool isEnabled = true;
     private Vec3 destination;
     private float speedEstrangeValue;
+    private float appliedAspect;
 
     public bool IsGameMode => isGameMode;
 
@@ -78,6 +79,12 @@ public sealed class CameraController : Component
         InitializeAspectRatioSettings();
         OnMenuOpened();
         Transform.Position = new Vec3(normalOffsetX, normalOffsetY, normalOffsetZ + speedDependMinZAddition) + currentAdditionalOffset;
+
+        // The recycler starts where it will follow the camera, so its first step sweeps nothing placed in view.
+        if (disabler is not null)
+        {
+            disabler.Transform.Position = Transform.Position + disabler.cameraOffset;
+        }
     }
 
     protected override void OnStarted()
@@ -91,6 +98,12 @@ public sealed class CameraController : Component
         if (!isEnabled || target is null)
         {
             return;
+        }
+
+        // A window that changes shape (a resize, the fullscreen toggle) gets the framing of its new shape.
+        if (CurrentAspect() != appliedAspect)
+        {
+            ApplyAspectRatio(CurrentAspect());
         }
 
         destination = new Vec3(target.Position.X + normalOffsetX, normalOffsetY, normalOffsetZ);
@@ -111,14 +124,17 @@ public sealed class CameraController : Component
     /// <summary>Picks (or blends) the framing record that fits the screen's aspect ratio.</summary>
     public void InitializeAspectRatioSettings()
     {
-        if (aspectRatiosSettings.Length == 0)
-        {
-            return;
-        }
-
         // Largest ratio first; a stable sort keeps authored order among equal ratios.
         aspectRatiosSettings = [.. aspectRatiosSettings.OrderByDescending(static r => r.aspectRatio)];
-        float a = cameraRef?.Aspect ?? (Input.ScreenSize.X / Math.Max(1f, Input.ScreenSize.Y));
+        ApplyAspectRatio(CurrentAspect());
+    }
+
+    private float CurrentAspect() => cameraRef?.Aspect ?? (Input.ScreenSize.X / Math.Max(1f, Input.ScreenSize.Y));
+
+    /// <summary>Applies the record for aspect <paramref name="a"/> from the sorted records, blending between neighbours.</summary>
+    private void ApplyAspectRatio(float a)
+    {
+        appliedAspect = a;
         for (int i = 0; i < aspectRatiosSettings.Length; i++)
         {
             var record = aspectRatiosSettings[i];
