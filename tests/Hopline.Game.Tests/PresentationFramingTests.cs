@@ -45,8 +45,23 @@ public sealed class PresentationFramingTests
         var size = host.Input.ScreenSize;
         var player = PlayerController.instance!;
 
-        // Where the ball is, and where the column top under it meets the play plane.
+        // Where the ball is (in play, on average over a stretch of the bot's play: the camera eases after it), and where
+        // the column top under it meets the play plane.
         var ball = camera.WorldToScreen(player.Transform.Position) / new Vec3(size.X, size.Y, 1f);
+        if (page == Page.Play)
+        {
+            var sum = Vec3.Zero;
+            const int samples = 120;
+            for (int i = 0; i < samples; i++)
+            {
+                host.RunFrame(GameFixture.Frame);
+                Assert.True(GameController.IsGameActive);
+                sum += camera.WorldToScreen(player.Transform.Position) / new Vec3(size.X, size.Y, 1f);
+            }
+
+            ball = sum / samples;
+        }
+
         var top = camera.WorldToScreen(new Vec3(player.Transform.Position.X, 0f, 0f)) / new Vec3(size.X, size.Y, 1f);
         string where = $"{width}x{height} {page}: ball at ({ball.X:F2}, {ball.Y:F2}), column tops at {top.Y:F2} of the height";
         Assert.InRange(ball.X, minX, maxX);
@@ -108,8 +123,9 @@ public sealed class PresentationFramingTests
         }
         else if (page == Page.Play)
         {
-            host.PlayFromMainPage();
+            AutoplayBot.Create(host);
             host.RunSeconds(3f);
+            Assert.True(GameController.IsGameActive);
         }
 
         return host;
