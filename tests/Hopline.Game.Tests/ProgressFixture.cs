@@ -16,6 +16,7 @@ internal sealed class DataFolder : IDisposable
     {
         if (Directory.Exists(Path))
         {
+            Hopline.Platform.Tests.DiskModes.MakeWritable(Path);
             Directory.Delete(Path, recursive: true);
         }
     }

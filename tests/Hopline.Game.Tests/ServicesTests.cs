@@ -1,4 +1,5 @@
 using Hopline.Platform;
+using Hopline.Platform.Tests;
 
 namespace Hopline.Game.Tests;
 
@@ -145,13 +146,13 @@ public sealed class ServicesLeaderboardFileTests
     public void Scores_survive_a_restart_best_first_with_ties_in_arrival_order_and_the_board_capped()
     {
         using var services = new ServicesFixture();
-        var board = LocalLeaderboard.Load(services.Folder);
+        var board = LocalLeaderboard.Load(services.Host.Files);
         Assert.Equal(1, board.Add("best", new LeaderboardEntry("ada", 10, Day)));
         Assert.Equal(1, board.Add("best", new LeaderboardEntry("bob", 20, Day.AddHours(1))));
         Assert.Equal(3, board.Add("best", new LeaderboardEntry("cy", 10, Day.AddHours(2))));
         board.Add("other", new LeaderboardEntry("ada", 1, Day));
 
-        var reloaded = LocalLeaderboard.Load(services.Folder);
+        var reloaded = LocalLeaderboard.Load(services.Host.Files);
         Assert.Equal(board.Entries("best"), reloaded.Entries("best"));
         Assert.Equal(["bob", "ada", "cy"], reloaded.Entries("best").Select(e => e.Player));
         Assert.Equal(Day, reloaded.Entries("best")[1].Date);
@@ -163,7 +164,7 @@ public sealed class ServicesLeaderboardFileTests
         }
 
         Assert.Equal(0, reloaded.Add("best", new LeaderboardEntry("eve", 5, Day)));
-        Assert.Equal(LocalLeaderboard.MaxEntries, LocalLeaderboard.Load(services.Folder).Entries("best").Count);
+        Assert.Equal(LocalLeaderboard.MaxEntries, LocalLeaderboard.Load(services.Host.Files).Entries("best").Count);
     }
 
     [Theory]
@@ -179,22 +180,94 @@ public sealed class ServicesLeaderboardFileTests
         File.WriteAllText(services.LeaderboardFile, content);
         using var log = Log.Capture();
 
-        var board = LocalLeaderboard.Load(services.Folder);
+        var board = LocalLeaderboard.Load(services.Host.Files);
         Assert.Empty(board.Boards);
         Assert.Equal(content, File.ReadAllText(services.LeaderboardFile + ".corrupt"));
         Assert.False(File.Exists(services.LeaderboardFile));
         Assert.NotEmpty(log.Errors);
 
         board.Add("best", new LeaderboardEntry("ada", 4, Day));
-        Assert.Equal(4, Assert.Single(LocalLeaderboard.Load(services.Folder).Entries("best")).Score);
+        Assert.Equal(4, Assert.Single(LocalLeaderboard.Load(services.Host.Files).Entries("best")).Score);
         Assert.Equal(content, File.ReadAllText(services.LeaderboardFile + ".corrupt"));
+    }
+
+    /// <summary>
+    /// A file the game cannot read is never replaced by the next score: it is moved aside, or, when even that is
+    /// refused, left as it is while this session's scores stay in memory.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_unreadable_full_board_is_never_overwritten_by_the_next_score(bool cannotBeMoved)
+    {
+        using var folder = new DataFolder();
+        var first = new GameHost(new HostOptions { DataFolder = folder.Path });
+        var full = LocalLeaderboard.Load(first.Files);
+        for (int i = 0; i < LocalLeaderboard.MaxEntries; i++)
+        {
+            full.Add("best", new LeaderboardEntry("ada", 100 + i, Day));
+        }
+
+        string file = folder.File(LocalLeaderboard.FileName);
+        byte[] saved = File.ReadAllBytes(file);
+        DiskModes.MakeUnreadable(file);
+        DiskModes.OpenToAnyone(folder.Path, sticky: cannotBeMoved);
+        using (AnotherUser.Enter())
+        {
+            using var log = Log.Capture();
+            var host = new GameHost(new HostOptions { DataFolder = folder.Path });
+            var board = LocalLeaderboard.Load(host.Files);
+            Assert.Empty(board.Boards);
+            Assert.Contains(log.Errors, e => e.Contains("leaderboard file cannot be read", StringComparison.Ordinal));
+
+            board.Add("best", new LeaderboardEntry("bob", 5, Day));
+            Assert.Single(LocalLeaderboard.Load(host.Files).Entries("best"));
+        }
+
+        Assert.Equal(saved, File.ReadAllBytes(cannotBeMoved ? file : file + ".corrupt"));
+    }
+
+    [Fact]
+    public void A_file_larger_than_any_board_is_kept_aside_unread()
+    {
+        using var services = new ServicesFixture();
+        using (var file = File.Create(services.LeaderboardFile))
+        {
+            file.SetLength(LocalLeaderboard.MaxFileBytes + 1L);
+        }
+
+        Assert.Empty(LocalLeaderboard.Load(services.Host.Files).Boards);
+        Assert.Equal(LocalLeaderboard.MaxFileBytes + 1L, new FileInfo(services.LeaderboardFile + ".corrupt").Length);
+    }
+
+    [Fact]
+    public void Scores_and_names_no_play_makes_are_repaired_with_one_line()
+    {
+        using var services = new ServicesFixture();
+        string longName = new('n', 200);
+        File.WriteAllText(services.LeaderboardFile, $$$"""
+            {"boards": {"best": [
+              {"player": "ada", "score": 12, "date": "2026-12-01T10:30:00Z"},
+              {"player": "eve", "score": -4, "date": "2026-12-01T10:30:00Z"},
+              {"player": "bo\u0007b\u001b[2J", "score": 9, "date": "2026-12-01T10:30:00Z"},
+              {"player": "{{{longName}}}", "score": 3, "date": "2026-12-01T10:30:00Z"}
+            ]}}
+            """);
+        using var log = Log.Capture();
+
+        var board = LocalLeaderboard.Load(services.Host.Files).Entries("best");
+        Assert.Equal([12L, 9L, 3L], board.Select(e => e.Score));
+        Assert.Equal("bob[2J", board[1].Player);
+        Assert.True(board[2].Player.Length <= 24);
+        Assert.Single(log.Errors);
+        Assert.False(File.Exists(services.LeaderboardFile + ".corrupt"));
     }
 
     [Fact]
     public void Without_a_data_folder_the_boards_last_the_session()
     {
-        _ = new GameHost();
-        var board = LocalLeaderboard.Load(null);
+        var host = new GameHost();
+        var board = LocalLeaderboard.Load(host.Files);
         board.Add("best", new LeaderboardEntry("ada", 4, Day));
         Assert.Single(board.Entries("best"));
     }
@@ -223,6 +296,20 @@ public sealed class ServicesPlayTimeTests
             _ = new ServicesFixture(folder);
             Assert.Equal(102f, ServicesManager.instance!.totalPlayerTime, 2);
         }
+    }
+
+    [Fact]
+    public void A_finished_run_keeps_the_play_time_even_if_the_game_is_then_killed()
+    {
+        using var first = new ServicesFixture();
+        first.Activate();
+        first.Host.RunFrames(180, 1f / 60f);
+        ServicesManager.ReportScore("best", 12);
+        first.Host.RunFrames(90, 1f / 60f);
+
+        // No quit: the process is gone.
+        _ = new ServicesFixture(first.Folder);
+        Assert.Equal(3f, ServicesManager.instance!.totalPlayerTime, 1);
     }
 
     [Fact]
@@ -261,7 +348,7 @@ public sealed class ServicesGameTests
             game.GameOver(DeathReason.Spikes);
             host.RunFrame(GameServicesFrame);
 
-            var board = LocalLeaderboard.Load(folder).Entries(game.servicesData.googlePlayServicesLeaderboard);
+            var board = LocalLeaderboard.Load(host.Files).Entries(game.servicesData.googlePlayServicesLeaderboard);
             Assert.Equal(final, Assert.Single(board).Score);
         }
         finally

@@ -15,7 +15,7 @@ internal sealed class TempFolder : IDisposable
     {
         if (Directory.Exists(Path))
         {
-            ReadOnlyDisk.MakeWritable(Path);
+            DiskModes.MakeWritable(Path);
             Directory.Delete(Path, recursive: true);
         }
     }

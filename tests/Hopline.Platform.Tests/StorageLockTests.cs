@@ -55,11 +55,11 @@ public sealed class StorageLockTests
         else if (what == "the lock file of another user")
         {
             File.WriteAllText(lockFile, "");
-            ReadOnlyDisk.MakeReadOnly(lockFile);
+            DiskModes.MakeReadOnly(lockFile);
         }
         else
         {
-            ReadOnlyDisk.MakeReadOnly(folder.Path);
+            DiskModes.MakeReadOnly(folder.Path);
         }
 
         string[] before = Directory.GetFileSystemEntries(folder.Path);

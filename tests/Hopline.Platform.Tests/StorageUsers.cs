@@ -2,8 +2,8 @@ using System.Runtime.InteropServices;
 
 namespace Hopline.Platform.Tests;
 
-/// <summary>Folders made read-only the way a player's disk can be, and back.</summary>
-internal static class ReadOnlyDisk
+/// <summary>Files and folders given the modes a player's disk can show them with, and back.</summary>
+internal static class DiskModes
 {
     private const UnixFileMode ReadAndEnter = UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.GroupRead
         | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute;
@@ -14,6 +14,28 @@ internal static class ReadOnlyDisk
         if (!OperatingSystem.IsWindows())
         {
             File.SetUnixFileMode(path, ReadAndEnter);
+        }
+    }
+
+    /// <summary>No one but the system may read the file.</summary>
+    public static void MakeUnreadable(string file)
+    {
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(file, UnixFileMode.None);
+        }
+    }
+
+    /// <summary>
+    /// Anyone may add files to the folder; with <paramref name="sticky"/> (as the system's temporary folder) no
+    /// one may rename or replace a file of another user in it.
+    /// </summary>
+    public static void OpenToAnyone(string folder, bool sticky = false)
+    {
+        if (!OperatingSystem.IsWindows())
+        {
+            var all = ReadAndEnter | UnixFileMode.UserWrite | UnixFileMode.GroupWrite | UnixFileMode.OtherWrite;
+            File.SetUnixFileMode(folder, sticky ? all | UnixFileMode.StickyBit : all);
         }
     }
 

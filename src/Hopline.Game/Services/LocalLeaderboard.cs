@@ -10,8 +10,9 @@ public readonly record struct LeaderboardEntry(string Player, long Score, DateTi
 
 /// <summary>
 /// The desktop's leaderboards, kept in "Leaderboard.json" in the data folder: the best scores of each board,
-/// highest first, rewritten whole on every change. A file that cannot be read is kept aside as
-/// "Leaderboard.json.corrupt" and the boards start empty; without a data folder they live for the session only.
+/// highest first, rewritten whole on every change. A file that cannot be read (damaged, unreadable, or larger
+/// than any real one) is set aside like every file of the player's and the boards start empty, so no later
+/// score can overwrite it; values no play can make (negative scores, names no profile has) are repaired on load.
 /// </summary>
 public sealed class LocalLeaderboard
 {
@@ -20,40 +21,50 @@ public sealed class LocalLeaderboard
     /// <summary>How many scores each board keeps.</summary>
     public const int MaxEntries = 20;
 
+    /// <summary>A real file of a few full boards is a few kilobytes.</summary>
+    public const int MaxFileBytes = 256 * 1024;
+
+    /// <summary>Boards a file may hold; the game has one.</summary>
+    public const int MaxBoards = 64;
+
+    /// <summary>Scores one board may hold in a file: hand edits may list more than the game keeps, not without end.</summary>
+    public const int MaxStoredEntries = 1000;
+
     private const string Prefix = "[Google]: ";
 
     private readonly Dictionary<string, List<LeaderboardEntry>> boards = new(StringComparer.Ordinal);
-    private readonly string? path;
+    private readonly PlayerFiles files;
 
-    private LocalLeaderboard(string? path)
+    private LocalLeaderboard(PlayerFiles files)
     {
-        this.path = path;
+        this.files = files;
     }
 
     public IEnumerable<string> Boards => boards.Keys;
 
-    /// <summary>The boards in <paramref name="dataFolder"/>: empty when the file is missing, damaged or there is no folder.</summary>
-    public static LocalLeaderboard Load(string? dataFolder)
+    /// <summary>The boards kept in <paramref name="files"/>: empty when the file is missing or cannot be read.</summary>
+    public static LocalLeaderboard Load(PlayerFiles files)
     {
-        var leaderboard = new LocalLeaderboard(dataFolder is null ? null : Path.Combine(dataFolder, FileName));
-        if (leaderboard.path is not { } file || !File.Exists(file))
+        ArgumentNullException.ThrowIfNull(files);
+        var leaderboard = new LocalLeaderboard(files);
+        if (!files.TryRead(FileName, MaxFileBytes, out byte[] bytes, out string? problem))
         {
+            if (problem is not null)
+            {
+                leaderboard.SetAside(problem);
+            }
+
             return leaderboard;
         }
 
         try
         {
-            leaderboard.Read(File.ReadAllBytes(file));
+            leaderboard.Read(bytes);
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException or ArgumentException)
         {
             leaderboard.boards.Clear();
-            Log.Error($"{Prefix}The leaderboard file cannot be read ({e.Message}); the boards start empty.");
-            KeepAside(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"{Prefix}The leaderboard file cannot be opened ({e.Message}); the boards start empty.");
+            leaderboard.SetAside(e.Message);
         }
 
         return leaderboard;
@@ -95,12 +106,12 @@ public sealed class LocalLeaderboard
         return index + 1;
     }
 
-    private void Save()
+    private void Save() => files.Write(FileName, Serialize());
+
+    private void SetAside(string problem)
     {
-        if (path is not null)
-        {
-            AtomicFile.TryWrite(path, Serialize());
-        }
+        Log.Error($"{Prefix}The leaderboard file cannot be read ({problem}); the boards start empty.");
+        files.SetAside(FileName, Prefix);
     }
 
     private byte[] Serialize()
@@ -135,34 +146,50 @@ public sealed class LocalLeaderboard
 
     private void Read(byte[] bytes)
     {
-        using var document = JsonDocument.Parse(bytes);
+        // Root, boards, a board's list, a score: nothing real nests deeper.
+        using var document = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 4 });
         var boardsElement = document.RootElement.GetProperty("boards");
+        var repairs = new List<string>();
         foreach (var board in boardsElement.EnumerateObject())
         {
+            if (boards.Count >= MaxBoards)
+            {
+                throw new FormatException($"more than {MaxBoards} boards");
+            }
+
             var entries = new List<LeaderboardEntry>();
             foreach (var item in board.Value.EnumerateArray())
             {
+                if (entries.Count >= MaxStoredEntries)
+                {
+                    throw new FormatException($"more than {MaxStoredEntries} scores on '{board.Name}'");
+                }
+
                 string player = item.GetProperty("player").GetString() ?? throw new FormatException("a score without a player");
                 long score = item.GetProperty("score").GetInt64();
                 var date = DateTime.Parse(item.GetProperty("date").GetString() ?? "", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind);
-                entries.Add(new LeaderboardEntry(player, score, date));
+                if (score < 0)
+                {
+                    repairs.Add($"a score of {score} was dropped");
+                    continue;
+                }
+
+                string name = LocalGameServices.ProfileNameFor(player);
+                if (name != player)
+                {
+                    repairs.Add($"the name of a {score} was cleaned to '{name}'");
+                }
+
+                entries.Add(new LeaderboardEntry(name, score, date));
             }
 
             // A hand-edited file may be out of order or too long: keep the best, as the game writes them.
             boards[board.Name] = [.. entries.OrderByDescending(static e => e.Score).Take(MaxEntries)];
         }
-    }
 
-    private static void KeepAside(string file)
-    {
-        try
+        if (repairs.Count > 0)
         {
-            string target = AtomicFile.MoveAside(file);
-            Log.Error($"{Prefix}The damaged leaderboard file was kept as '{target}'.");
-        }
-        catch (IOException e)
-        {
-            Log.Error($"{Prefix}The damaged leaderboard file could not be moved aside ({e.Message}); the next score replaces it.");
+            Log.Error($"{Prefix}The leaderboard file held values no play makes ({string.Join("; ", repairs.Take(5))}{(repairs.Count > 5 ? "; ..." : "")}); they are repaired.");
         }
     }
 }

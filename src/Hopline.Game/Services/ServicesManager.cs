@@ -47,7 +47,7 @@ public sealed class ServicesManager : Component
         }
 
         var configuration = new GameServicesConfiguration(enableSave, requestEmail, requestTokenID);
-        services = new LocalGameServices(configuration, LocalLeaderboard.Load(GameHost.Current.Folders.Data), Environment.UserName)
+        services = new LocalGameServices(configuration, LocalLeaderboard.Load(GameHost.Current.Files), Environment.UserName)
         {
             DebugLog = debugLog,
         };
@@ -91,9 +91,13 @@ public sealed class ServicesManager : Component
         isAuthorized = false;
     }
 
-    /// <summary>Posts a score whether or not anyone is signed in; the answer is logged whatever it was.</summary>
+    /// <summary>
+    /// Posts a score whether or not anyone is signed in; the answer is logged whatever it was. A score ends a
+    /// run, so the play time is kept with the run's other progress: a game killed later loses none of it.
+    /// </summary>
     public static void ReportScore(string board, int score)
     {
+        instance?.StorePlayTime();
         if (services is null)
         {
             Log.Error("[Google]: A score was reported before the game services were activated; it is not kept.");
@@ -170,7 +174,7 @@ public sealed class ServicesManager : Component
 
     protected override void OnAppQuit()
     {
-        Preferences.SetFloat(TOTAL_TIME_PREFS, totalPlayerTime + Time.CurrentTime);
+        StorePlayTime();
         Preferences.Save();
     }
 
@@ -181,6 +185,8 @@ public sealed class ServicesManager : Component
             instance = null;
         }
     }
+
+    private void StorePlayTime() => Preferences.SetFloat(TOTAL_TIME_PREFS, totalPlayerTime + Time.CurrentTime);
 
     private static void OnAuthenticated(bool success, string message)
     {
