@@ -305,7 +305,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var color = Fogged(text.Color, origin, BlendKind.Normal);
 
             // Ask for an atlas as large as the text appears on screen, so near texts stay sharp.
-            fonts.Request(UiFont.Bold, size * pixelsPerUnitAtOne / Math.Max(0.1f, Depth(origin)));
 
             int lines = 1;
             foreach (char c in value)

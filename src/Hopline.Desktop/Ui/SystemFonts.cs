@@ -3,91 +3,79 @@ using Hopline.Platform;
 
 namespace Hopline.Desktop.Ui;
 
-/// <summary>A font file fontconfig offered, with the family it belongs to.</summary>
-internal sealed record SystemFont(string Family, string Path);
+/// <summary>A face fontconfig offered: its file, its index in a collection and the family it was chosen for.</summary>
+internal sealed record SystemFont(string Family, string Path, int Index);
 
 /// <summary>
-/// Finds installed fonts through fontconfig: the first preferred family of the text's language that the system
-/// has (in bold when asked), else what fontconfig itself picks for a sans-serif in that language.
+/// Finds installed fonts through fontconfig, asked once for every face it knows. For a <see cref="UiFont"/> the
+/// order is: each family the font names, in order, in a face that covers the font's language and weight; then
+/// any sans-serif face that covers the language; then any face that does; then the Latin default families.
+/// When the named families are missing it says so in the log, with what stands in for them.
 /// </summary>
 internal static class SystemFonts
 {
-    private const string LatinCyrillic = "";
+    /// <summary>The families of texts that name none, and the last resort of every language.</summary>
+    public static readonly string[] DefaultFamilies = ["DejaVu Sans", "Liberation Sans", "Noto Sans", "FreeSans", "Arial"];
 
-    /// <summary>Preferred families per language code; the empty code serves Latin and Cyrillic scripts.</summary>
-    private static readonly Dictionary<string, string[]> Families = new()
+    private static readonly Lock Gate = new();
+    private static List<Face>? faces;
+
+    /// <summary>The faces to try for <paramref name="font"/>, best first; empty when fontconfig has none.</summary>
+    public static IReadOnlyList<SystemFont> Candidates(UiFont font)
     {
-        [LatinCyrillic] = ["DejaVu Sans", "Liberation Sans", "Noto Sans", "FreeSans", "Arial"],
-        ["el"] = ["DejaVu Sans", "Noto Sans", "Liberation Sans", "FreeSans"],
-        ["ja"] = ["Noto Sans CJK JP", "Noto Sans JP", "IPAGothic", "TakaoGothic", "VL Gothic"],
-        ["zh"] = ["Noto Sans CJK SC", "Noto Sans SC", "WenQuanYi Micro Hei", "Droid Sans Fallback"],
-        ["zh-tw"] = ["Noto Sans CJK TC", "Noto Sans TC", "WenQuanYi Micro Hei", "Droid Sans Fallback"],
-        ["ko"] = ["Noto Sans CJK KR", "Noto Sans KR", "NanumGothic", "UnDotum"],
-        ["ar"] = ["Noto Sans Arabic", "DejaVu Sans", "FreeSans"],
-        ["he"] = ["Noto Sans Hebrew", "DejaVu Sans", "FreeSans"],
-        ["th"] = ["Noto Sans Thai", "Loma", "Garuda", "FreeSans"],
-        ["hi"] = ["Noto Sans Devanagari", "Lohit Devanagari", "FreeSans"],
-        ["te"] = ["Noto Sans Telugu", "Lohit Telugu"],
-        ["bn"] = ["Noto Sans Bengali", "Lohit Bengali", "FreeSans"],
-    };
-
-    private static bool fontconfigMissing;
-
-    public static SystemFont? Find(UiFont font)
-    {
+        ArgumentNullException.ThrowIfNull(font);
+        var all = Faces();
+        var found = new List<SystemFont>();
         string language = font.Language;
-        if (!Families.TryGetValue(language, out var families))
-        {
-            families = Families[LatinCyrillic];
-        }
-
-        string lang = language.Length > 0 ? ":lang=" + language : "";
-        string weight = font.IsBold ? ":weight=bold" : ":weight=regular";
+        IReadOnlyList<string> families = font.Families.Count > 0 ? font.Families : DefaultFamilies;
         foreach (string family in families)
         {
-            if (Match(family + weight + lang) is { } found && SameFamily(found.Family, family) && (!font.IsBold || found.Bold))
-            {
-                return new SystemFont(family, found.Path);
-            }
+            AddBest(found, all.Where(f => f.HasFamily(family) && f.Covers(language)), font.IsBold, family);
         }
 
-        // None of the preferred families (or not in bold): the system's own choice for the language.
-        if (Match("sans-serif" + weight + lang) is { } fallback)
+        bool namedFound = found.Count > 0;
+        AddBest(found, all.Where(f => f.Covers(language) && f.IsSans), font.IsBold, null);
+        AddBest(found, all.Where(f => f.Covers(language)), font.IsBold, null);
+        bool languageCovered = found.Count > 0;
+        foreach (string family in DefaultFamilies)
         {
-            return new SystemFont(fallback.Family, fallback.Path);
+            AddBest(found, all.Where(f => f.HasFamily(family)), font.IsBold, family);
         }
 
-        if (!fontconfigMissing)
+        if (all.Count > 0 && !namedFound)
         {
-            Log.Error($"[Fonts]: No usable system font for {font} texts.");
+            string stand = found.Count > 0 ? found[0].Family : "raylib's built-in font";
+            Log.Error(languageCovered
+                ? $"[Fonts]: None of {string.Join(", ", families)} is installed for {font} texts; {stand} draws them instead."
+                : $"[Fonts]: No installed font covers the language of {font} texts ({language}); they are drawn with {stand} and may miss characters. Install a font for it (see README).");
         }
 
-        return null;
+        return found;
     }
 
-    private static bool SameFamily(string offered, string wanted)
+    private static void AddBest(List<SystemFont> found, IEnumerable<Face> matching, bool bold, string? family)
     {
-        foreach (string name in offered.Split(','))
+        var best = matching.MinBy(f => f.Distance(bold));
+        if (best is not null && !found.Exists(f => f.Path == best.Path && f.Index == best.Index))
         {
-            if (string.Equals(name.Trim(), wanted, StringComparison.OrdinalIgnoreCase))
-            {
-                return true;
-            }
+            found.Add(new SystemFont(family ?? best.Families[0], best.Path, best.Index));
         }
-
-        return false;
     }
 
-    private static (string Family, string Path, bool Bold)? Match(string pattern)
+    private static List<Face> Faces()
     {
-        if (fontconfigMissing)
+        lock (Gate)
         {
-            return null;
+            return faces ??= ListFaces();
         }
+    }
 
+    private static List<Face> ListFaces()
+    {
+        var list = new List<Face>();
         try
         {
-            var start = new ProcessStartInfo("fc-match", ["-f", "%{family}\n%{weight}\n%{file}", pattern])
+            var start = new ProcessStartInfo("fc-list", ["--format", "%{family}\t%{style}\t%{weight}\t%{index}\t%{lang}\t%{file}\n", ":"])
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
@@ -96,35 +84,78 @@ internal static class SystemFonts
             using var process = Process.Start(start);
             if (process is null)
             {
-                return null;
+                return list;
             }
 
             string output = process.StandardOutput.ReadToEnd();
-            if (!process.WaitForExit(3000))
+            process.WaitForExit(3000);
+            foreach (string line in output.Split('\n'))
             {
-                process.Kill();
-                return null;
+                if (Face.Parse(line) is { } face)
+                {
+                    list.Add(face);
+                }
             }
-
-            string[] parts = output.Split('\n');
-            if (parts.Length < 3 || !IsLoadable(parts[2]) || !File.Exists(parts[2]))
-            {
-                return null;
-            }
-
-            // fontconfig weights: 80 regular, 200 bold; anything from demi-bold up reads as bold.
-            bool bold = int.TryParse(parts[1].Trim(), out int w) && w >= 180;
-            return (parts[0], parts[2], bold);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
-            fontconfigMissing = true;
-            Log.Error($"[Fonts]: fontconfig (fc-match) is not available ({e.Message}); texts use raylib's built-in font.");
-            return null;
+            Log.Error($"[Fonts]: fontconfig (fc-list) is not available ({e.Message}); texts use raylib's built-in font.");
         }
+
+        // Sorted by file so that the choice never depends on the order fontconfig happens to list faces in.
+        list.Sort((a, b) => string.CompareOrdinal(a.Path, b.Path) is var c && c != 0 ? c : a.Index.CompareTo(b.Index));
+        return list;
     }
 
-    /// <summary>raylib reads TrueType and OpenType files; collections (.ttc) and bitmap fonts it cannot.</summary>
-    private static bool IsLoadable(string path) =>
-        path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
+    private sealed record Face(string[] Families, string Style, int Weight, int Index, HashSet<string> Languages, string Path)
+    {
+        /// <summary>Words of a style that make a face a poorer pick for plain UI text.</summary>
+        private static readonly string[] Unwanted = ["Italic", "Oblique", "Condensed", "Mono", "Narrow", "Light", "Thin", "Black", "Heavy"];
+
+        public bool IsSans => Families.Any(f => f.Contains("Sans", StringComparison.OrdinalIgnoreCase) && !f.Contains("Mono", StringComparison.OrdinalIgnoreCase));
+
+        public static Face? Parse(string line)
+        {
+            string[] parts = line.Split('\t');
+            if (parts.Length < 6 || !IsLoadable(parts[5]))
+            {
+                return null;
+            }
+
+            string[] families = [.. parts[0].Split(',').Select(f => f.Trim()).Where(f => f.Length > 0)];
+            if (families.Length == 0)
+            {
+                return null;
+            }
+
+            int weight = int.TryParse(parts[2].Split(' ')[0], out int w) ? w : 80;
+            int index = int.TryParse(parts[3], out int i) ? i : 0;
+            return new Face(families, parts[1], weight, index, [.. parts[4].Split('|')], parts[5]);
+        }
+
+        public bool HasFamily(string family) => Families.Any(f => string.Equals(f, family, StringComparison.OrdinalIgnoreCase));
+
+        /// <summary>An empty language asks for none in particular.</summary>
+        public bool Covers(string language) => language.Length == 0 || Languages.Contains(language);
+
+        /// <summary>How far the face is from what a text wants: its weight first, then styles that read worse on a button.</summary>
+        public int Distance(bool bold)
+        {
+            // fontconfig weights: 80 regular, 200 bold.
+            int distance = Math.Abs(Weight - (bold ? 200 : 80));
+            foreach (string word in Unwanted)
+            {
+                if (Style.Contains(word, StringComparison.OrdinalIgnoreCase) || Families[^1].Contains(word, StringComparison.OrdinalIgnoreCase))
+                {
+                    distance += 1000;
+                }
+            }
+
+            return distance;
+        }
+
+        /// <summary>raylib reads TrueType and OpenType outlines (collections through <see cref="FontFile"/>); bitmap and Type 1 fonts it cannot.</summary>
+        private static bool IsLoadable(string path) =>
+            path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase);
+    }
 }

@@ -4,17 +4,16 @@ using Raylib_cs;
 namespace Hopline.Desktop.Ui;
 
 /// <summary>
-/// The UI's fonts: for each <see cref="UiFont"/> a system font of a preferred family for its language, loaded
-/// with the glyphs the texts need at the largest size drawn (grown on demand, within a cap), smoothly
-/// filtered; raylib's built-in font when no system font can be had. It also answers the layout's glyph metrics.
-/// Needs the window: fonts load on first use.
+/// The UI's fonts: for each <see cref="UiFont"/> the first system face in its order of preference that has every
+/// character the game said its texts show (else the one that misses fewest, with a log line), built once at one
+/// large size with those characters and smoothly filtered, so a run never waits for a font; raylib's built-in font
+/// when no system font can be had. Only characters the face has go into the atlas: a missing one draws as "?",
+/// never as an empty box. It also answers the layout's glyph metrics. Needs the window: fonts load on first use.
 /// </summary>
 internal sealed unsafe class UiFontLibrary : IDisposable
 {
-    /// <summary>Atlas glyph heights: start modest, grow to the largest size drawn, never past the cap (memory).</summary>
-    private const int FirstAtlasSize = 64;
-    private const int MaxAtlasSize = 128;
-    private const int AtlasStep = 16;
+    /// <summary>Atlas glyph height: the largest text at 1280x720 and a little above, drawn down smoothly through mipmaps.</summary>
+    private const int AtlasSize = 128;
 
     /// <summary>Glyphs beyond this many are not added (a runaway text must not grow the atlas without end).</summary>
     private const int MaxGlyphs = 3000;
@@ -23,6 +22,8 @@ internal sealed unsafe class UiFontLibrary : IDisposable
     private const float LineHeightFactor = 1.15f;
 
     private readonly List<Entry?> entries = [];
+    private IReadOnlyDictionary<UiFont, string> prepared = new Dictionary<UiFont, string>();
+    private int preparedVersion = -1;
     private bool changed;
 
     public UiFontLibrary()
@@ -38,38 +39,35 @@ internal sealed unsafe class UiFontLibrary : IDisposable
     /// <summary>Extra room between glyphs in pixels at <paramref name="pixelSize"/> (raylib's built-in font needs it).</summary>
     public float Spacing(UiFont font, float pixelSize) => EntryFor(font).Owned ? 0f : pixelSize / 10f;
 
-    /// <summary>Notes that a text is drawn at <paramref name="pixelSize"/>; the atlas grows after the frame if it is too small.</summary>
-    public void Request(UiFont font, float pixelSize)
+    /// <summary>Takes the characters the game announced for its fonts; a font already built that lacks some is rebuilt (a language switch).</summary>
+    public void Prepare(UiSystem ui)
     {
-        var entry = EntryFor(font);
-        if (pixelSize > entry.Wanted)
+        ArgumentNullException.ThrowIfNull(ui);
+        if (ui.PreparedGlyphsVersion == preparedVersion)
         {
-            entry.Wanted = pixelSize;
+            return;
+        }
+
+        preparedVersion = ui.PreparedGlyphsVersion;
+        prepared = ui.PreparedGlyphs;
+        foreach (var entry in entries)
+        {
+            if (entry?.File is not null && AddPrepared(entry) > 0)
+            {
+                entry.MissingGlyphs = true;
+            }
         }
     }
 
-    /// <summary>Reloads the fonts that need a larger atlas or new glyphs; once per frame, after drawing.</summary>
+    /// <summary>Rebuilds the fonts that were asked for characters they lack; once per frame, after drawing.</summary>
     public void EndFrame()
     {
         foreach (var entry in entries)
         {
-            if (entry is null || entry.Data is null)
+            if (entry is { File: not null, MissingGlyphs: true })
             {
-                continue;
+                Load(entry);
             }
-
-            int size = entry.AtlasSize;
-            if (entry.Wanted > size * 1.05f && size < MaxAtlasSize)
-            {
-                size = Math.Min(MaxAtlasSize, (int)MathF.Ceiling(entry.Wanted / AtlasStep) * AtlasStep);
-            }
-
-            if (size != entry.AtlasSize || entry.MissingGlyphs)
-            {
-                Load(entry, size);
-            }
-
-            entry.Wanted = 0f;
         }
 
         if (changed)
@@ -106,29 +104,16 @@ internal sealed unsafe class UiFontLibrary : IDisposable
 
         var entry = new Entry(font);
         entries[font.Id] = entry;
-        var found = SystemFonts.Find(font);
-        if (found is not null)
+        foreach (int codepoint in BaseCodepoints())
         {
-            try
-            {
-                entry.Data = File.ReadAllBytes(found.Path);
-                entry.FileType = Path.GetExtension(found.Path).ToLowerInvariant();
-                entry.Source = found.Family + " (" + found.Path + ")";
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"[Fonts]: Cannot read '{found.Path}': {e.Message}");
-            }
+            entry.Codepoints.Add(codepoint);
         }
 
-        if (entry.Data is not null)
+        AddPrepared(entry);
+        Choose(entry);
+        if (entry.File is not null)
         {
-            foreach (int codepoint in BaseCodepoints())
-            {
-                entry.Codepoints.Add(codepoint);
-            }
-
-            Load(entry, FirstAtlasSize);
+            Load(entry);
         }
 
         if (!entry.Owned)
@@ -136,20 +121,86 @@ internal sealed unsafe class UiFontLibrary : IDisposable
             UseBuiltIn(entry);
         }
 
-        Log.Debug($"[Fonts]: {font} texts use {entry.Source}.");
+        Log.Info($"[Fonts]: {font} texts use {entry.Source}.");
         return entry;
     }
 
-    private void Load(Entry entry, int size)
+    /// <summary>The first face that has every announced character, else the one missing fewest (logged).</summary>
+    private void Choose(Entry entry)
+    {
+        int[] wanted = prepared.TryGetValue(entry.UiFont.WithWeight(false), out string? characters)
+            ? [.. characters.EnumerateRunes().Select(r => r.Value).Where(c => c > ' ')]
+            : [];
+        (FontFile File, SystemFont Font, int Missing)? best = null;
+        foreach (var candidate in SystemFonts.Candidates(entry.UiFont))
+        {
+            FontFile file;
+            try
+            {
+                file = FontFile.Read(File.ReadAllBytes(candidate.Path), candidate.Index);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"[Fonts]: Cannot read '{candidate.Path}': {e.Message}");
+                continue;
+            }
+
+            int missing = wanted.Count(c => !file.Covers(c));
+            if (best is null || missing < best.Value.Missing)
+            {
+                best = (file, candidate, missing);
+            }
+
+            if (missing == 0)
+            {
+                break;
+            }
+        }
+
+        if (best is not { } chosen)
+        {
+            return;
+        }
+
+        if (chosen.Missing > 0)
+        {
+            string sample = new([.. wanted.Where(c => !chosen.File.Covers(c)).Take(12).Select(c => (char)c)]);
+            Log.Error($"[Fonts]: No installed font has every character of {entry.UiFont} texts; {chosen.Font.Family} lacks {chosen.Missing} (\"{sample}\"), which show as \"?\".");
+        }
+
+        entry.File = chosen.File;
+        entry.Source = chosen.Font.Family + " (" + chosen.Font.Path + (chosen.Font.Index > 0 ? ", face " + chosen.Font.Index : "") + ")";
+    }
+
+    private int AddPrepared(Entry entry)
+    {
+        if (!prepared.TryGetValue(entry.UiFont.WithWeight(false), out string? characters))
+        {
+            return 0;
+        }
+
+        int added = 0;
+        foreach (var rune in characters.EnumerateRunes())
+        {
+            if (entry.Codepoints.Count < MaxGlyphs && entry.Codepoints.Add(rune.Value))
+            {
+                added++;
+            }
+        }
+
+        return added;
+    }
+
+    private void Load(Entry entry)
     {
         entry.MissingGlyphs = false;
-        int[] codepoints = [.. entry.Codepoints];
-        Array.Sort(codepoints);
-        var font = Raylib.LoadFontFromMemory(entry.FileType, entry.Data!, size, codepoints, codepoints.Length);
+        var file = entry.File!;
+        int[] codepoints = [.. entry.Codepoints.Where(file.Covers).Order()];
+        var font = Raylib.LoadFontFromMemory(FontFile.FileType, file.Face, AtlasSize, codepoints, codepoints.Length);
         if (font.GlyphCount == 0 || font.Texture.Id == 0)
         {
             Log.Error($"[Fonts]: Cannot load {entry.Source} for {entry.UiFont} texts; keeping what was there.");
-            entry.Data = null;
+            entry.File = null;
             return;
         }
 
@@ -163,7 +214,6 @@ internal sealed unsafe class UiFontLibrary : IDisposable
 
         entry.Font = font;
         entry.Owned = true;
-        entry.AtlasSize = size;
         ReadAdvances(entry);
         changed = true;
     }
@@ -172,7 +222,7 @@ internal sealed unsafe class UiFontLibrary : IDisposable
     {
         entry.Font = Raylib.GetFontDefault();
         entry.Owned = false;
-        entry.Data = null;
+        entry.File = null;
         entry.Source = "raylib's built-in font";
         ReadAdvances(entry);
         changed = true;
@@ -202,8 +252,8 @@ internal sealed unsafe class UiFontLibrary : IDisposable
             return (advance * scale) + spacing;
         }
 
-        // A glyph the atlas lacks: ask for it once; it shows after the next reload.
-        if (entry.Data is not null && entry.Codepoints.Count < MaxGlyphs && entry.Codepoints.Add(codepoint))
+        // A character no table announced (a player's name): asked for once, it shows after the next rebuild.
+        if (entry.File is { } file && file.Covers(codepoint) && entry.Codepoints.Count < MaxGlyphs && entry.Codepoints.Add(codepoint))
         {
             entry.MissingGlyphs = true;
         }
@@ -243,15 +293,9 @@ internal sealed unsafe class UiFontLibrary : IDisposable
 
         public bool Owned { get; set; }
 
-        public byte[]? Data { get; set; }
-
-        public string FileType { get; set; } = ".ttf";
+        public FontFile? File { get; set; }
 
         public string Source { get; set; } = "";
-
-        public int AtlasSize { get; set; }
-
-        public float Wanted { get; set; }
 
         public bool MissingGlyphs { get; set; }
 

@@ -27,6 +27,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     public void Draw(GameHost host, Vector2 origin)
     {
         ArgumentNullException.ThrowIfNull(host);
+        fonts.Prepare(host.Ui);
         host.Ui.TextMeasurer = fonts.Measurer;
         viewOrigin = origin;
         clip = Unclipped;
@@ -262,11 +263,10 @@ internal sealed unsafe class UiRenderer : IDisposable
         }
 
         var rect = placement.Rect;
-        var layout = text.GetLayout(rect.Width);
+        var layout = text.GetLayout(rect.Width, rect.Height);
         var native = Native(text, layout);
         var scale = placement.PixelScale;
-        float size = text.FontSize * scale.Y;
-        fonts.Request(text.Font, size);
+        float size = layout.FontSize * scale.Y;
         var font = fonts.Get(text.Font);
         float spacing = fonts.Spacing(text.Font, size);
         bool turned = BeginElement(placement, out var offset);

@@ -263,16 +263,7 @@ public sealed class Multilanguage : Component
     /// <summary>Tells the back end every character the table can show, so each font is built once, before its texts draw.</summary>
     private void PrepareGlyphs()
     {
-        var characters = new HashSet<char>();
-        foreach (string word in loadedWords.Values)
-        {
-            foreach (char c in word)
-            {
-                characters.Add(c);
-            }
-        }
-
-        string all = new([.. characters.Order()]);
+        string all = string.Concat(loadedWords.Values);
         foreach (var font in loadedFonts.Values)
         {
             if (font is not null)

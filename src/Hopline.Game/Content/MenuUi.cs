@@ -159,7 +159,7 @@ internal static class MenuUi
         var window = UiParts.Stretched(host, "SettingsWindow", root);
         var group = window.SceneObject.AddComponent<UiCanvasGroup>();
         UiParts.Backdrop(host, window.Transform);
-        var card = UiParts.CardPanel(host, "Card", window.Transform, new Vec2(920f, 780f));
+        var card = UiParts.CardPanel(host, "Card", window.Transform, new Vec2(920f, 880f));
         UiParts.Label(host, card.Transform, "Heading", "", 80, new Vec2(0.5f, 1f), new Vec2(700f, 110f), new Vec2(0f, -40f)).Localised("ui.settings.title");
         var page = window.SceneObject.AddComponent<PageSettings>();
         page.pageType = PageType.Settings;
@@ -169,6 +169,7 @@ internal static class MenuUi
         page.soundToggle = ToggleRow(host, card.Transform, "Sound", UiIcon.Sound, "ui.settings.sound", 1);
         page.vibroToggle = ToggleRow(host, card.Transform, "Vibration", UiIcon.Vibration, "ui.settings.vibration", 2);
         FrameCapRow(host, card.Transform, 3);
+        LanguageRow(host, card.Transform, 4);
 
         animator = window.SceneObject.AddComponent<Animator>();
         animator.UpdateMode = AnimatorUpdateMode.UnscaledTime;
@@ -199,7 +200,7 @@ internal static class MenuUi
     /// <summary>The frame-rate row: a name and a button that shows the cap and moves to the next one.</summary>
     private static FrameCapSetting FrameCapRow(GameHost host, Transform card, int index)
     {
-        var row = UiRect.Create(host, "FrameRate", card).Pin(new Vec2(0.5f, 1f), new Vec2(820f, 120f), new Vec2(0f, -170f - (140f * index)));
+        var row = UiRect.Create(host, "FrameRate", card).Pin(new Vec2(0.5f, 1f), new Vec2(820f, 120f), new Vec2(0f, -170f - (130f * index)));
         var label = UiParts.Label(host, row.Transform, "Name", "", 48, new Vec2(0f, 0.5f), new Vec2(420f, 80f), new Vec2(110f, 0f)).Localised("ui.settings.framerate");
         label.Alignment = UiTextAlignment.MiddleLeft;
         var root = UiRect.Create(host, "Choice", row.Transform).Pin(new Vec2(1f, 0.5f), new Vec2(260f, 84f), new Vec2(0f, 0f));
@@ -217,10 +218,27 @@ internal static class MenuUi
         return setting;
     }
 
+    /// <summary>The language row: its caption, and the language's own name between a previous and a next button.</summary>
+    private static LanguageSwitch LanguageRow(GameHost host, Transform card, int index)
+    {
+        var row = UiRect.Create(host, "Language", card).Pin(new Vec2(0.5f, 1f), new Vec2(820f, 120f), new Vec2(0f, -170f - (130f * index)));
+        var label = UiParts.Label(host, row.Transform, "Name", "", 48, new Vec2(0f, 0.5f), new Vec2(250f, 80f), new Vec2(10f, 0f)).Localised("ui.settings.language");
+        label.Alignment = UiTextAlignment.MiddleLeft;
+        var previous = UiParts.RoundButton<UXButton>(host, row.Transform, "Previous", UiIcon.Back, 76f, UiParts.ButtonFace, new Vec2(1f, 0.5f), new Vec2(-476f, 0f));
+        var name = UiParts.Label(host, row.Transform, "Current", "", 42, new Vec2(1f, 0.5f), new Vec2(340f, 80f), new Vec2(-126f, 0f));
+        name.WordWrap = false;
+        var next = UiParts.RoundButton<UXButton>(host, row.Transform, "Next", UiIcon.Play, 76f, UiParts.ButtonFace, new Vec2(1f, 0.5f), new Vec2(-40f, 0f));
+        var languageSwitch = row.SceneObject.AddComponent<LanguageSwitch>();
+        languageSwitch.nameText = name;
+        languageSwitch.previousButton = previous;
+        languageSwitch.nextButton = next;
+        return languageSwitch;
+    }
+
     /// <summary>One row of the settings window: an icon, a name, and an OFF/ON switch.</summary>
     private static SmartToggle ToggleRow(GameHost host, Transform card, string name, UiIcon icon, string captionKey, int index)
     {
-        var row = UiRect.Create(host, name, card).Pin(new Vec2(0.5f, 1f), new Vec2(820f, 120f), new Vec2(0f, -170f - (140f * index)));
+        var row = UiRect.Create(host, name, card).Pin(new Vec2(0.5f, 1f), new Vec2(820f, 120f), new Vec2(0f, -170f - (130f * index)));
         var iconRect = UiRect.Create(host, "Icon", row.Transform).Pin(new Vec2(0f, 0.5f), new Vec2(80f, 80f), new Vec2(10f, 0f));
         var iconImage = iconRect.SceneObject.AddComponent<UiImage>();
         iconImage.Sprite = UiSprite.ForIcon(icon);

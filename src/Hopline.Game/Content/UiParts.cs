@@ -25,6 +25,9 @@ internal static class UiParts
         label.FontSize = size;
         label.Color = Ink;
         label.Effect = UiTextEffect.Shadow;
+
+        // Words run longer in some languages: a label shrinks to its box rather than spill out of it.
+        label.BestFit = true;
         return label;
     }
 

@@ -47,15 +47,21 @@ public sealed class UiSystem
     public int PreparedGlyphsVersion { get; private set; }
 
     /// <summary>
-    /// Says which characters texts in <paramref name="font"/> (either weight) will show, so the back end can build
+    /// Adds to the characters texts in <paramref name="font"/> (either weight) will show, so the back end can build
     /// the font once, with all of them, before they are drawn, instead of growing it while a run plays.
     /// </summary>
     public void PrepareGlyphs(UiFont font, string characters)
     {
         ArgumentNullException.ThrowIfNull(font);
         ArgumentNullException.ThrowIfNull(characters);
-        preparedGlyphs[font.WithWeight(false)] = characters;
-        PreparedGlyphsVersion++;
+        var key = font.WithWeight(false);
+        string known = preparedGlyphs.TryGetValue(key, out string? before) ? before : "";
+        string merged = string.Concat(known.EnumerateRunes().Union(characters.EnumerateRunes()).Order().Select(r => r.ToString()));
+        if (merged != known)
+        {
+            preparedGlyphs[key] = merged;
+            PreparedGlyphsVersion++;
+        }
     }
 
     /// <summary>The enabled canvases, bottom first: the order to draw them in.</summary>

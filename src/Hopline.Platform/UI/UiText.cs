@@ -24,14 +24,18 @@ public enum UiTextEffect
 
 /// <summary>
 /// A text in the element's rectangle: font, size (canvas units), colour, alignment, word wrap within the
-/// rectangle's width (explicit line breaks always break), and an optional outline or shadow. By default a text
-/// lets the pointer through, so labels and scores never swallow a tap meant for the game or a button.
+/// rectangle's width (explicit line breaks always break), and an optional outline or shadow. With
+/// <see cref="BestFit"/> it shrinks, down to <see cref="MinFontSize"/>, until it fits its rectangle without splitting
+/// a word, so a long word of another language never spills out of its box. By default a text lets the pointer
+/// through, so labels and scores never swallow a tap meant for the game or a button.
 /// </summary>
 public sealed class UiText : UiGraphic
 {
     private readonly UiTextLayout layout = new();
     private UiTextLayout? unwrapped;
     private string text = "";
+    private (string? Text, UiFont? Font, int Size, float Width, float Height, bool Wrap, ITextMeasurer? By) fitFor;
+    private int fittedSize;
 
     public string Text
     {
@@ -49,13 +53,26 @@ public sealed class UiText : UiGraphic
 
     public UiTextEffect Effect { get; set; }
 
+    /// <summary>Shrink to fit the rectangle (see the summary); off by default.</summary>
+    public bool BestFit { get; set; }
+
+    /// <summary>The smallest size best fit may take; 0 means 60 % of <see cref="FontSize"/>.</summary>
+    public int MinFontSize { get; set; }
+
     public ColorRgba EffectColor { get; set; } = new(0f, 0f, 0f, 0.5f);
 
     /// <summary>Outline thickness (x) or shadow offset (x right, y up), canvas units.</summary>
     public Vec2 EffectDistance { get; set; } = new(3f, -3f);
 
-    /// <summary>The lines for the rectangle's current width.</summary>
-    public UiTextLayout Layout => GetLayout(Placement().Rect.Width);
+    /// <summary>The lines for the rectangle's current size.</summary>
+    public UiTextLayout Layout
+    {
+        get
+        {
+            var rect = Placement().Rect;
+            return GetLayout(rect.Width, rect.Height);
+        }
+    }
 
     /// <summary>The width the text needs without wrapping (its widest line).</summary>
     public float PreferredWidth
@@ -71,10 +88,43 @@ public sealed class UiText : UiGraphic
     /// <summary>The height the text needs at the rectangle's current width.</summary>
     public float PreferredHeight => Layout.Height;
 
-    /// <summary>The lines for a rectangle <paramref name="width"/> wide; rebuilt only when the text, font, size, width or measurer changed.</summary>
-    public UiTextLayout GetLayout(float width)
+    /// <summary>
+    /// The lines for a rectangle <paramref name="width"/> by <paramref name="height"/>, at the size best fit chose
+    /// (<see cref="UiTextLayout.FontSize"/>); rebuilt only when the text, font, size, rectangle or measurer changed.
+    /// </summary>
+    public UiTextLayout GetLayout(float width, float height = float.PositiveInfinity)
     {
-        layout.Update(text, Font, FontSize, WordWrap ? width : 0f, Measurer);
+        float wrap = WordWrap ? width : 0f;
+        var measurer = Measurer;
+        if (!BestFit)
+        {
+            layout.Update(text, Font, FontSize, wrap, measurer);
+            return layout;
+        }
+
+        var key = (text, Font, FontSize, width, height, WordWrap, measurer);
+        if (key == fitFor)
+        {
+            layout.Update(text, Font, fittedSize, wrap, measurer);
+            return layout;
+        }
+
+        int smallest = MinFontSize > 0 ? Math.Min(MinFontSize, FontSize) : Math.Max(1, (int)(FontSize * 0.6f));
+        int size = FontSize;
+        while (true)
+        {
+            layout.Update(text, Font, size, wrap, measurer);
+            bool fits = !layout.SplitsAWord && layout.Width <= width + 0.5f && layout.Height <= height + 0.5f;
+            if (fits || size <= smallest)
+            {
+                break;
+            }
+
+            size = Math.Max(smallest, size - Math.Max(1, size / 16));
+        }
+
+        fitFor = key;
+        fittedSize = size;
         return layout;
     }
 
@@ -113,6 +163,12 @@ public sealed class UiTextLayout
 
     public float LineHeight { get; private set; }
 
+    /// <summary>The size the lines were laid out at (smaller than the text's own when it was shrunk to fit).</summary>
+    public int FontSize => fontSize;
+
+    /// <summary>A word wider than the rectangle had to be broken inside it.</summary>
+    public bool SplitsAWord { get; private set; }
+
     /// <summary>The widest line.</summary>
     public float Width { get; private set; }
 
@@ -141,6 +197,7 @@ public sealed class UiTextLayout
     {
         lines.Clear();
         Width = 0f;
+        SplitsAWord = false;
         LineHeight = by.LineHeight(withFont, size);
         if (value.Length == 0)
         {
@@ -192,6 +249,7 @@ public sealed class UiTextLayout
                 else
                 {
                     // A word wider than the rectangle breaks where it overflows.
+                    SplitsAWord = true;
                     AddLine(lineStart, i - lineStart, lineWidth);
                     lineStart = i;
                     lineWidth = 0f;
