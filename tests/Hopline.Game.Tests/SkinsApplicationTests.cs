@@ -63,7 +63,7 @@ public sealed class SkinsApplicationTests
         Assert.False(defaultTrail.ActiveSelf);
         Assert.Same(player.Transform, custom.Parent);
 
-        PlayerController.SelectSkin(Skin(SkinContent.MintId));
+        PlayerController.SelectSkin(Skin(SkinContent.ClassicId));
         host.RunFrame(GameFixture.Frame);
         Assert.False(player.UsingCustomTrail);
         Assert.Same(defaultTrail.Transform, player.trailTransform);
@@ -71,7 +71,7 @@ public sealed class SkinsApplicationTests
         Assert.Same(player.Transform, defaultTrail.Transform.Parent);
         Assert.True(custom.SceneObject.IsDestroyed || !custom.SceneObject.ActiveInHierarchy);
         Assert.Equal(1, player.skinHolder!.ChildCount);
-        Assert.Equal("MintBall", player.GraphicsTransform!.SceneObject.Name);
+        Assert.Equal("ClassicBall", player.GraphicsTransform!.SceneObject.Name);
         Assert.Same(player.GraphicsTransform.SceneObject.GetComponent<Animator>(), player.animatorRef);
     }
 

@@ -30,14 +30,39 @@ public sealed class StoreCatalogueTests
     {
         ProgressFixture.LoadGame(null);
         var products = StoreController.GetProducts();
-        Assert.True(products.Length >= 6);
+        Assert.True(products.Length >= 12);
         Assert.Equal(products.Length, products.Select(p => p.id).Distinct().Count());
         Assert.Contains(products, p => p.ProductBehaviourType == BehaviourType.Default && p.id == 0);
-        Assert.Contains(products, p => p is StoreSkinProduct { Achievement: not null });
+        Assert.All(products.OfType<StoreSkinProduct>(), p => Assert.NotNull(p.Achievement));
         Assert.Contains(products, p => p is StoreSkinAdsProduct);
         Assert.Contains(products, p => p is StoreSkinShareProduct);
         Assert.All(products, p => Assert.NotNull(p.skinPrefab));
         Assert.All(products, p => Assert.NotNull(p.icon));
+
+        // The unicorn is the skin whose graphics the player knows by name, and it opens with an achievement.
+        Assert.Single(products, p => p.skinPrefab!.Name.Contains("Unicorn", StringComparison.Ordinal));
+        Assert.IsType<StoreSkinProduct>(products.Single(p => p.skinPrefab!.Name.Contains("Unicorn", StringComparison.Ordinal)));
+    }
+
+    /// <summary>Every skin looks like no other (ball, trail, hit colour), and each kind offers more than one way to turn.</summary>
+    [Fact]
+    public void EverySkinHasItsOwnLookAndItsOwnWords()
+    {
+        ProgressFixture.LoadGame(null);
+        var products = StoreController.GetProducts();
+        Assert.Equal(products.Length, products.Select(p => p.icon!.Ball).Distinct().Count());
+        Assert.Equal(products.Length, products.Select(p => (p.icon!.TrailHead, p.icon.TrailTail)).Distinct().Count());
+        Assert.Equal(products.Length, products.Select(p => p.hitEffectColor).Distinct().Count());
+        Assert.Equal(products.Length, products.Select(p => p.trailPrefab?.Name).Distinct().Count());
+        Assert.Contains(products, p => p.rotationMode == PlayerController.RotationMode.Physics);
+        Assert.Contains(products, p => p.rotationMode == PlayerController.RotationMode.Velocity);
+        foreach (var product in products)
+        {
+            Assert.NotEqual(product.nameKey, Multilanguage.GetWord(product.nameKey));
+            Assert.NotEqual(product.descriptionKey, Multilanguage.GetWord(product.descriptionKey));
+        }
+
+        Assert.Equal(products.Length, products.Select(p => Multilanguage.GetWord(p.descriptionKey)).Distinct().Count());
     }
 
     [Fact]

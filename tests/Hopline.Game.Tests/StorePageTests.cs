@@ -52,12 +52,74 @@ public sealed class StorePageTests
         Assert.Equal(SkinContent.ClassicId, store.EnabledSkinID);
         Assert.Equal(SkinContent.ClassicId, Preferences.GetInt(StoreController.LAST_SKIN_ID, -1));
         Assert.Equal($"{StoreController.BoughtProductsAmount()}/{StoreController.GetProductsAmount()}", store.storeButtonText!.Text);
-        Assert.Equal("3/6", store.storeButtonText.Text);
+        Assert.Equal("4/12", store.storeButtonText.Text);
 
-        // Nearest to opening first: the three free skins, then the locked ones in catalogue order.
-        int[] order = [.. store.StoreElements.Select(t => t.ID)];
-        Assert.Equal([SkinContent.ClassicId, SkinContent.EmberId, SkinContent.MintId, SkinContent.CometId, SkinContent.NeonId, SkinContent.SunnyId], order);
-        Assert.Equal(store.lockedSkinColor * StoreController.GetProduct(SkinContent.CometId)!.iconColor, store.Tile(SkinContent.CometId)!.skin!.Color);
+        // Every tile is the skin itself: the opened ones in their colours, the locked ones greyed.
+        var comet = StoreController.GetProduct(SkinContent.CometId)!;
+        Assert.Equal(SkinPicture.Greyed(comet.icon!.Ball) * store.lockedSkinColor, store.Tile(SkinContent.CometId)!.skin!.ball!.Color);
+        var ember = StoreController.GetProduct(SkinContent.EmberId)!;
+        Assert.Equal(ember.icon!.Ball, store.Tile(SkinContent.EmberId)!.skin!.ball!.Color);
+        Assert.Same(StoreController.GetProduct(SkinContent.ClassicId)!.icon, store.storeButtonSkinImage!.Picture);
+    }
+
+    /// <summary>The tiles keep the catalogue's order on every visit, whatever was opened or advanced in between.</summary>
+    [Fact]
+    public void TheTilesKeepTheirOrderFromVisitToVisit()
+    {
+        var host = MainPage();
+        int[] catalogue = [.. StoreController.GetActiveProducts().Select(p => p.id)];
+        Assert.Equal(catalogue, Store(host).StoreElements.Select(t => t.ID));
+
+        AchievementManager.UnlockAchievement(SkinContent.UnicornAchievementId);
+        AchievementManager.IncrementProgress(AchievementContent.SkinAchievementId, 7);
+        SceneLoader.LoadScene(Scenes.Game, SceneLoader.SceneTransition.None);
+        host.RunSeconds(1.5f);
+        var store = OpenStore(host);
+        Assert.Equal(catalogue, store.StoreElements.Select(t => t.ID));
+        Assert.False(store.Tile(SkinContent.UnicornId)!.IsGreyed);
+    }
+
+    [Fact]
+    public void BarsAndPicturesFollowProgressMadeWhileTheStoreIsOpen()
+    {
+        var host = MainPage();
+        var store = OpenStore(host);
+        var comet = store.Tile(SkinContent.CometId)!;
+        Assert.Equal(0f, comet.progress!.FillAmount);
+        Assert.True(comet.IsGreyed);
+
+        AchievementManager.IncrementProgress(AchievementContent.SkinAchievementId, 4);
+        host.RunFrame(GameFixture.Frame);
+        Assert.Equal(0.4f, comet.progress.FillAmount, 3);
+
+        AchievementManager.IncrementProgress(AchievementContent.SkinAchievementId, 6);
+        host.RunFrame(GameFixture.Frame);
+        Assert.Equal(1f, comet.progress.FillAmount);
+        Assert.False(comet.IsGreyed);
+    }
+
+    [Fact]
+    public void TheVideoButtonWithNoVideoReadySaysSoOnScreen()
+    {
+        var ads = new ScriptedVideoAds { Loaded = false, Reward = true };
+        var host = MainPage(ads: ads);
+        var store = OpenStore(host);
+        host.TapOn(store.Tile(SkinContent.NeonId)!);
+        var note = store.skinAdsNote!;
+        Assert.False(note.SceneObject.ActiveSelf);
+
+        host.TapOn(store.skinAdsButton!);
+        Assert.Equal(0, ads.VideosShown);
+        Assert.True(note.SceneObject.ActiveInHierarchy);
+        Assert.Equal(Multilanguage.GetWord("ui.store.no_video"), note.Text);
+        Assert.NotEqual("ui.store.no_video", note.Text);
+        host.RunSeconds(3.5f);
+        Assert.False(note.SceneObject.ActiveSelf);
+
+        ads.Loaded = true;
+        host.TapOn(store.skinAdsButton!);
+        Assert.Equal(1, ads.VideosShown);
+        Assert.False(note.SceneObject.ActiveSelf);
     }
 
     [Fact]
@@ -129,7 +191,8 @@ public sealed class StorePageTests
         Assert.Equal(store.unselectedSize, BackgroundSize(classic));
         Assert.Equal(store.progressSelectedColor, ember.progress!.Color);
         Assert.Equal(store.progressDefaultColor, classic.progress!.Color);
-        Assert.Equal(PageStore.DefaultSkinDescription, Description(host));
+        Assert.Equal(Multilanguage.GetWord("skins.ember.description"), Description(host));
+        Assert.Equal("Ember", host.Find("StorePage/Card/SkinName").GetComponent<UiText>()!.Text);
 
         // A second press on the selected tile changes nothing.
         ember.SetBackgroundColor(ColorRgba.Clear);
@@ -170,7 +233,7 @@ public sealed class StorePageTests
     }
 
     [Fact]
-    public void WatchingTheVideosCountsDownAndTheLastOneOpensMovesUpAndWearsTheSkin()
+    public void WatchingTheVideosCountsDownAndTheLastOneOpensAndWearsTheSkin()
     {
         var ads = new ScriptedVideoAds { Reward = true };
         var host = MainPage(ads: ads);
@@ -196,14 +259,14 @@ public sealed class StorePageTests
         ads.Reward = true;
         host.TapOn(store.skinAdsButton!);
         host.TapOn(store.skinAdsButton!);
-        Assert.Same(neon, store.StoreElements[0]);
         Assert.Same(neon, store.Tile(SkinContent.NeonId));
+        Assert.False(neon.IsGreyed);
         Assert.True(StoreController.HasProduct(SkinContent.NeonId));
         Assert.Equal(SkinContent.NeonId, PlayerController.instance!.CurrentSkin!.id);
         Assert.Equal(SkinContent.NeonId, Preferences.GetInt(StoreController.LAST_SKIN_ID, -1));
         Assert.False(panel.ActiveSelf);
         Assert.Equal(PageStore.UNLOCKED_SKIN, Description(host));
-        Assert.Equal("4/6", store.storeButtonText!.Text);
+        Assert.Equal("5/12", store.storeButtonText!.Text);
         Assert.Equal(0f, store.storeScrollRect!.ScrollOffset);
     }
 
@@ -220,10 +283,10 @@ public sealed class StorePageTests
         host.TapOn(store.skinShareButton!);
         Assert.True(StoreController.GetProduct(SkinContent.SunnyId)!.IsOpened());
         Assert.True(StoreController.HasProduct(SkinContent.SunnyId));
-        Assert.Same(sunny, store.StoreElements[0]);
         Assert.Equal(SkinContent.SunnyId, PlayerController.instance!.CurrentSkin!.id);
         Assert.False(host.Find("StorePage/Card/SharePanel").ActiveSelf);
         Assert.Equal(PageStore.UNLOCKED_SKIN, Description(host));
-        Assert.Equal(ColorRgba.White * StoreController.GetProduct(SkinContent.SunnyId)!.iconColor, sunny.skin!.Color);
+        Assert.False(sunny.IsGreyed);
+        Assert.Equal(StoreController.GetProduct(SkinContent.SunnyId)!.icon!.Ball, sunny.skin!.ball!.Color);
     }
 }

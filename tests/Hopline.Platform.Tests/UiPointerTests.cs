@@ -105,6 +105,23 @@ public sealed class UiPointerTests
         Assert.Equal(["A:down", "A:up:over", "A:click"], f.Events);
     }
 
+    /// <summary>A masked parent clips its children for the pointer: the part of a child beyond its edges takes no press.</summary>
+    [Fact]
+    public void AMaskedParentKeepsPressesOffWhatSticksOutOfIt()
+    {
+        var f = new Fixture();
+        var strip = UiRect.Create(f.Host, "Strip", f.Canvas.Transform).Pin(Vec2.Zero, new Vec2(400f, 100f));
+        strip.Pivot = new Vec2(0.5f, 0.5f);
+        strip.AnchoredPosition = new Vec2(960f, 540f);
+        strip.SceneObject.AddComponent<UiRectMask>();
+        f.Button("Tall", 200f, 1030f, size: 300f, parent: strip.Transform);
+        f.Press(960f, 540f);
+        f.Release(960f, 540f);
+        f.Press(960f, 640f);
+        f.Release(960f, 640f);
+        Assert.Equal(["Tall:down", "Tall:up:over", "Tall:click"], f.Events);
+    }
+
     [Fact]
     public void ReleaseOverAnotherElementOrTheWorldCancelsTheClick()
     {

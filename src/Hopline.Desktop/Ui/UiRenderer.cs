@@ -100,7 +100,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         }
 
         var outer = clip;
-        if (Live<UiScrollView>(sceneObject) is not null)
+        if (Live<UiScrollView>(sceneObject) is not null || Live<UiRectMask>(sceneObject) is not null)
         {
             SetClip(clip.Intersect(placement.ScreenBounds));
         }

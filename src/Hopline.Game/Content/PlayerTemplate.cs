@@ -5,6 +5,10 @@ namespace Hopline.Game;
 /// <summary>The character: a physics ball with its graphics, trail and controller.</summary>
 public static class PlayerTemplate
 {
+    /// <summary>The colours of the character's own trail, worn by skins that bring none of their own.</summary>
+    public static readonly ColorRgba TrailHead = new(1f, 0.95f, 0.8f, 0.9f);
+    public static readonly ColorRgba TrailTail = new(1f, 0.6f, 0.3f, 0f);
+
     public const float Radius = 0.25f;
 
     /// <summary>The forces a run is tuned for; the playability tests hold the generator to them.</summary>
@@ -35,8 +39,8 @@ public static class PlayerTemplate
 
         var trail = host.CreateObject("Trail", root.Transform);
         var trailRenderer = trail.AddComponent<TrailRenderer>();
-        trailRenderer.Color = new ColorRgba(1f, 0.95f, 0.8f, 0.9f);
-        trailRenderer.EndColor = new ColorRgba(1f, 0.6f, 0.3f, 0f);
+        trailRenderer.Color = TrailHead;
+        trailRenderer.EndColor = TrailTail;
         trailRenderer.Width = Radius * 1.6f;
         trailRenderer.Time = 0.35f;
 

@@ -3,19 +3,21 @@ using Hopline.Platform;
 namespace Hopline.Game;
 
 /// <summary>
-/// The store page: a card on the right with the skin grid and the offer of the selected skin, a back button in
-/// the top corner, and the character left in view on the other side, where the store framing brings it.
+/// The store page: a card on the right with the grid of all twelve skins, the selected skin's name and its offer,
+/// a back button in the top corner, and the character left in view on the other side, where the store framing
+/// brings it.
 /// </summary>
 internal static class StoreUi
 {
-    private const float TileSize = 200f;
-    private const float TileStep = 220f;
-    private const int Columns = 4;
+    private const float TileSize = 148f;
+    private const float TileStep = 160f;
+    private const int Columns = 6;
+    private const int Rows = 2;
 
     private static readonly ColorRgba Well = new(0.06f, 0.04f, 0.12f, 0.85f);
     private static readonly ColorRgba TileFace = new(0.22f, 0.18f, 0.36f, 1f);
     private static readonly ColorRgba TileSelected = new(0.36f, 0.3f, 0.56f, 1f);
-    private static readonly ColorRgba Locked = new(0.45f, 0.42f, 0.55f, 1f);
+    private static readonly ColorRgba Locked = new(0.8f, 0.77f, 0.9f, 0.85f);
     private static readonly ColorRgba ProgressPast = new(1f, 1f, 1f, 0.55f);
 
     public static PageStore Build(GameHost host, Transform menu, out UiCanvasGroup group, out UiRect card)
@@ -30,12 +32,12 @@ internal static class StoreUi
         var back = UiParts.RoundButton<UXButton>(host, page.Transform, "BackButton", UiIcon.Back, 130f, UiParts.ButtonFace, new Vec2(0f, 1f), new Vec2(70f, -70f));
         back.onClick = store.BackToMainButton;
 
-        card = UiParts.CardPanel(host, "Card", page.Transform, new Vec2(1000f, 940f));
+        card = UiParts.CardPanel(host, "Card", page.Transform, new Vec2(1000f, 880f));
         card.AnchorMin = card.AnchorMax = card.Pivot = new Vec2(1f, 0.5f);
         card.AnchoredPosition = new Vec2(-70f, 0f);
         Ribbon(host, card.Transform);
 
-        var viewport = UiRect.Create(host, "SkinList", card.Transform).Pin(new Vec2(0.5f, 1f), new Vec2(Columns * TileStep, 470f), new Vec2(0f, -180f));
+        var viewport = UiRect.Create(host, "SkinList", card.Transform).Pin(new Vec2(0.5f, 1f), new Vec2(Columns * TileStep, Rows * TileStep), new Vec2(0f, -185f));
         var viewportImage = viewport.SceneObject.AddComponent<UiImage>();
         viewportImage.Color = ColorRgba.Clear;
         var list = viewport.SceneObject.AddComponent<UiScrollView>();
@@ -53,6 +55,9 @@ internal static class StoreUi
         store.progressDefaultColor = ProgressPast;
         store.lockedSkinColor = Locked;
 
+        var name = UiParts.Label(host, card.Transform, "SkinName", "", 60, new Vec2(0.5f, 1f), new Vec2(900f, 80f), new Vec2(0f, -(205f + (Rows * TileStep))));
+        name.WordWrap = false;
+        store.skinName = name;
         BuildOffers(host, card.Transform, store);
         return store;
     }
@@ -61,10 +66,8 @@ internal static class StoreUi
     public static UXButton StoreButton(GameHost host, Transform page, PageStore store, Vec2 offset)
     {
         var button = UiParts.RoundButton<UXButton>(host, page, "StoreButton", UiIcon.Store, 140f, UiParts.ButtonFace, new Vec2(0.5f, 0f), offset);
-        var badge = UiRect.Create(host, "Skin", button.Transform).Pin(new Vec2(0f, 1f), new Vec2(48f, 48f), new Vec2(-6f, 6f));
-        var badgeImage = badge.SceneObject.AddComponent<UiImage>();
-        badgeImage.Sprite = UiSprite.Circle;
-        badgeImage.RaycastTarget = false;
+        var badge = UiRect.Create(host, "Skin", button.Transform).Pin(new Vec2(0f, 1f), new Vec2(64f, 64f), new Vec2(-14f, 14f));
+        var badgeImage = Portrait(host, badge.Transform, 64f);
         var countBack = UiRect.Create(host, "Count", button.Transform).Pin(new Vec2(1f, 1f), new Vec2(96f, 48f), new Vec2(30f, 6f));
         var countImage = countBack.SceneObject.AddComponent<UiImage>();
         countImage.Sprite = UiSprite.Rounded(24f);
@@ -84,6 +87,9 @@ internal static class StoreUi
         var ribbonImage = ribbon.SceneObject.AddComponent<UiImage>();
         ribbonImage.Color = new ColorRgba(0.28f, 0.2f, 0.48f, 1f);
         ribbonImage.RaycastTarget = false;
+
+        // The slanted light sweeps past the ribbon's ends and edges: only what lies on the ribbon shows.
+        ribbon.SceneObject.AddComponent<UiRectMask>();
         var light = UiRect.Create(host, "Light", ribbon.Transform).Pin(new Vec2(0.5f, 0.5f), new Vec2(90f, 120f));
         var lightImage = light.SceneObject.AddComponent<UiImage>();
         lightImage.Color = new ColorRgba(1f, 1f, 1f, 0.16f);
@@ -109,6 +115,11 @@ internal static class StoreUi
         store.skinAdsButton = adsButton;
         var left = UiParts.Label(host, ads.Transform, "VideosLeft", "", 64, new Vec2(1f, 0.5f), new Vec2(110f, 100f), new Vec2(-190f, 0f));
         store.skinAds = left;
+        var note = UiParts.Label(host, ads.Transform, "NoVideo", "", 34, new Vec2(0f, 0f), new Vec2(600f, 50f), new Vec2(40f, 8f));
+        note.Alignment = UiTextAlignment.MiddleLeft;
+        note.Color = new ColorRgba(1f, 0.8f, 0.45f, 1f);
+        note.SceneObject.SetActive(false);
+        store.skinAdsNote = note;
 
         var share = OfferPanel(host, card, "SharePanel");
         store.skinSharePanel = share.SceneObject;
@@ -128,6 +139,41 @@ internal static class StoreUi
         return panel;
     }
 
+    /// <summary>
+    /// A skin's picture in a square of <paramref name="size"/>: its trail as three fading blobs behind the ball, the
+    /// ball with its band, a glint that rounds it, and the horn when it has one.
+    /// </summary>
+    public static SkinPortrait Portrait(GameHost host, Transform parent, float size)
+    {
+        var portrait = parent.SceneObject.AddComponent<SkinPortrait>();
+        float ball = size * 0.62f;
+        var ballCentre = new Vec2(size * 0.12f, 0f);
+        portrait.trail =
+        [
+            Blob(host, parent, "Trail1", size * 0.42f, ballCentre + new Vec2(-size * 0.3f, 0f)),
+            Blob(host, parent, "Trail2", size * 0.28f, ballCentre + new Vec2(-size * 0.5f, 0f)),
+            Blob(host, parent, "Trail3", size * 0.16f, ballCentre + new Vec2(-size * 0.64f, 0f)),
+        ];
+        portrait.ball = Blob(host, parent, "Ball", ball, ballCentre);
+        portrait.band = Shape(host, parent, "Band", UiSprite.Rounded(size * 0.05f), new Vec2(ball * 0.96f, size * 0.12f), ballCentre, 0f);
+        portrait.glint = Blob(host, parent, "Glint", size * 0.14f, ballCentre + new Vec2(-size * 0.12f, size * 0.13f));
+        portrait.horn = Shape(host, parent, "Horn", UiSprite.Rounded(size * 0.03f), new Vec2(size * 0.08f, size * 0.3f), ballCentre + new Vec2(size * 0.1f, size * 0.38f), -28f);
+        return portrait;
+    }
+
+    private static UiImage Blob(GameHost host, Transform parent, string name, float diameter, Vec2 centre) =>
+        Shape(host, parent, name, UiSprite.Circle, new Vec2(diameter, diameter), centre, 0f);
+
+    private static UiImage Shape(GameHost host, Transform parent, string name, UiSprite sprite, Vec2 size, Vec2 centre, float tilt)
+    {
+        var rect = UiRect.Create(host, name, parent).Pin(new Vec2(0.5f, 0.5f), size, centre);
+        rect.Transform.LocalEulerAngles = new Vec3(0f, 0f, tilt);
+        var image = rect.SceneObject.AddComponent<UiImage>();
+        image.Sprite = sprite;
+        image.RaycastTarget = false;
+        return image;
+    }
+
     /// <summary>One tile: a rounded background, the skin's picture and a progress bar along its foot.</summary>
     private static Template TileTemplate(GameHost host) => new("StoreSkin", root =>
     {
@@ -138,9 +184,9 @@ internal static class StoreUi
         var background = UiRect.Create(host, "Background", root.Transform).Stretch().SceneObject.AddComponent<UiImage>();
         background.Sprite = UiSprite.Rounded(32f);
         background.RaycastTarget = false;
-        var skin = UiRect.Create(host, "Skin", root.Transform).Pin(new Vec2(0.5f, 0.5f), new Vec2(110f, 110f), new Vec2(0f, 12f)).SceneObject.AddComponent<UiImage>();
-        skin.RaycastTarget = false;
-        var track = UiRect.Create(host, "ProgressTrack", root.Transform).Pin(new Vec2(0.5f, 0f), new Vec2(130f, 16f), new Vec2(0f, 30f));
+        var picture = UiRect.Create(host, "Skin", root.Transform).Pin(new Vec2(0.5f, 0.5f), new Vec2(100f, 100f), new Vec2(0f, 10f));
+        var skin = Portrait(host, picture.Transform, 100f);
+        var track = UiRect.Create(host, "ProgressTrack", root.Transform).Pin(new Vec2(0.5f, 0f), new Vec2(100f, 14f), new Vec2(0f, 20f));
         var trackImage = track.SceneObject.AddComponent<UiImage>();
         trackImage.Color = Well;
         trackImage.Sprite = UiSprite.Rounded(8f);

@@ -34,10 +34,13 @@ public abstract class StoreProduct
 {
     public int id;
     public string productName = "";
-    public UiSprite? icon;
 
-    /// <summary>The colour the icon is drawn in: pictures are drawn shapes, so the colour travels beside them.</summary>
-    public ColorRgba iconColor = ColorRgba.White;
+    /// <summary>The word-table keys of the skin's name and of the line the store shows about it.</summary>
+    public string nameKey = "";
+    public string descriptionKey = "";
+
+    /// <summary>The skin's picture in its store tile and on the store button, drawn from its colours.</summary>
+    public SkinPicture? icon;
     public Template? skinPrefab;
     public ColorRgba hitEffectColor = ColorRgba.White;
     public PlayerController.RotationMode rotationMode = PlayerController.RotationMode.Velocity;

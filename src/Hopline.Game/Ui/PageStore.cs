@@ -4,29 +4,36 @@ using Tolvane;
 namespace Hopline.Game;
 
 /// <summary>
-/// The store: every skin as a tile in a scrolling grid, the nearest to opening first. Picking an opened skin puts
-/// it on the character at once and keeps it for the next runs; picking a locked one shows how to open it.
+/// The store: every skin as a tile in a grid, in the catalogue's order on every visit, each tile the skin itself
+/// (greyed while locked) over a bar of how near it is to opening, kept up to date while the page is open. Picking an
+/// opened skin puts it on the character at once and keeps it for the next runs; picking a locked one shows how to
+/// open it.
 /// </summary>
 public sealed class PageStore : Page
 {
     public const string LAST_PRODUCT_ID_PREFS = StoreController.LAST_SKIN_ID;
     public const string UNLOCKED_SKIN = "Skin unlocked";
     public const string COMPLETED_MESSAGE = " (Completed)";
-    public const string DefaultSkinDescription = "Hi, How Are You?";
 
     // The words the page shows come from the word tables under these keys; the constants above are their English.
     private const string UnlockedSkinKey = "ui.store.unlocked";
     private const string CompletedKey = "ui.store.completed";
     private const string DefaultDescriptionKey = "ui.store.default_description";
     private const string AchievementLockedKey = "ui.store.achievement_locked";
+    private const string NoVideoKey = "ui.store.no_video";
+
+    /// <summary>How long the line saying no video is ready stays up.</summary>
+    private const float NoVideoNoteTime = 3f;
 
     public Template? skinUIPrefab;
     public Transform? skinUIContainer;
     public SceneObject? skinDescriptionPanel;
     public UiText? skinDescription;
+    public UiText? skinName;
     public SceneObject? skinAdsPanel;
     public UXButton? skinAdsButton;
     public UiText? skinAds;
+    public UiText? skinAdsNote;
     public SceneObject? skinSharePanel;
     public UXButton? skinShareButton;
     public ColorRgba selectedSkinBackground = ColorRgba.White;
@@ -34,7 +41,7 @@ public sealed class PageStore : Page
     public ColorRgba progressSelectedColor = ColorRgba.White;
     public ColorRgba progressDefaultColor = ColorRgba.White;
     public ColorRgba lockedSkinColor = new(0.3f, 0.3f, 0.3f, 1f);
-    public UiImage? storeButtonSkinImage;
+    public SkinPortrait? storeButtonSkinImage;
     public UiText? storeButtonText;
     public UiScrollView? storeScrollRect;
     public Vec2 unselectedSize = new(-25f, -25f);
@@ -49,6 +56,7 @@ public sealed class PageStore : Page
     private UIStoreSkin? selectedStoreSkin;
     private int enabledSkinID = -1;
     private Action<UIStoreSkin>? onSkinClicked;
+    private float noVideoNoteUntil;
 
     public UIStoreSkin? SelectedStoreSkin => selectedStoreSkin;
 
@@ -93,6 +101,11 @@ public sealed class PageStore : Page
 
         tile.SetSize(selectedSize);
         tile.SetBackgroundColor(selectedSkinBackground);
+        if (skinName is not null)
+        {
+            skinName.Text = Multilanguage.GetWord(product.nameKey);
+        }
+
         if (product.IsOpened())
         {
             if (enabledSkinID != product.id)
@@ -119,7 +132,7 @@ public sealed class PageStore : Page
                 ShowDescriptionPanel(AchievementDescription(achievementSkin));
                 break;
             default:
-                ShowDescriptionPanel(Multilanguage.GetWord(DefaultDescriptionKey));
+                ShowDescriptionPanel(Multilanguage.GetWord(product.descriptionKey.Length > 0 ? product.descriptionKey : DefaultDescriptionKey));
                 break;
         }
 
@@ -154,10 +167,8 @@ public sealed class PageStore : Page
         StoreController.OpenProduct(0);
         onSkinClicked ??= OnSkinObjectClicked;
 
-        // Nearest to opening first; a stable sort keeps the catalogue's order among equals.
-        var products = StoreController.GetActiveProducts();
-        var ordered = products.OrderByDescending(static p => p.Progress());
-        foreach (var product in ordered)
+        // The catalogue's order: a tile stays where the player last saw it, whatever was opened since.
+        foreach (var product in StoreController.GetActiveProducts())
         {
             if (skinUIPrefab is null || skinUIContainer is null)
             {
@@ -192,6 +203,40 @@ public sealed class PageStore : Page
         SelectSkin(Preferences.GetInt(LAST_PRODUCT_ID_PREFS, 0));
     }
 
+    /// <summary>While the page is open its bars and pictures follow the progress made meanwhile (a video watched, an achievement moved).</summary>
+    protected override void OnFrame()
+    {
+        if (PageController.instance is not { CurrentPage: PageType.Store })
+        {
+            return;
+        }
+
+        foreach (var tile in storeElements)
+        {
+            RefreshTile(tile);
+        }
+
+        if (skinAdsNote is { } note && note.SceneObject.ActiveSelf && Time.RealtimeSinceStartup >= noVideoNoteUntil)
+        {
+            note.SceneObject.SetActive(false);
+        }
+    }
+
+    private void RefreshTile(UIStoreSkin tile)
+    {
+        if (tile.StoreSkinProduct is not { } product)
+        {
+            return;
+        }
+
+        tile.SetProgress(product.Progress());
+        bool opened = product.IsOpened();
+        if (opened == tile.IsGreyed)
+        {
+            tile.SetSkinColor(opened ? ColorRgba.White : lockedSkinColor);
+        }
+    }
+
     private static string AchievementDescription(StoreSkinProduct product)
     {
         // A skin whose achievement is not in the list says how it opens in general terms.
@@ -216,11 +261,25 @@ public sealed class PageStore : Page
         }
 
         skinAdsPanel?.SetActive(true);
+        skinAdsNote?.SceneObject.SetActive(false);
         ShowVideosLeft(left);
         if (skinAdsButton is not null)
         {
-            skinAdsButton.onClick = () => product.ShowAds(videosLeft => OnVideoWatched(tile, product, videosLeft));
+            skinAdsButton.onClick = () => WatchVideo(tile, product);
         }
+    }
+
+    /// <summary>The video button: plays a video for the skin, or says on screen that none is ready yet.</summary>
+    private void WatchVideo(UIStoreSkin tile, StoreSkinAdsProduct product)
+    {
+        if (!AdsManager.IsRewardBasedVideoLoaded(AdsManager.Settings.rewardedVideoType) && skinAdsNote is { } note)
+        {
+            note.Text = Multilanguage.GetWord(NoVideoKey);
+            note.SceneObject.SetActive(true);
+            noVideoNoteUntil = Time.RealtimeSinceStartup + NoVideoNoteTime;
+        }
+
+        product.ShowAds(videosLeft => OnVideoWatched(tile, product, videosLeft));
     }
 
     private void OnVideoWatched(UIStoreSkin tile, StoreSkinAdsProduct product, int videosLeft)
@@ -231,7 +290,6 @@ public sealed class PageStore : Page
             return;
         }
 
-        MoveToTop(tile);
         StoreController.BuyProduct(product);
         SelectSkin(tile);
     }
@@ -251,7 +309,6 @@ public sealed class PageStore : Page
         {
             skinShareButton.onClick = () =>
             {
-                MoveToTop(tile);
                 product.Share();
                 StoreController.BuyProduct(product);
                 SelectSkin(tile);
@@ -269,26 +326,7 @@ public sealed class PageStore : Page
 
     private void ShowOnStoreButton(StoreProduct product)
     {
-        if (storeButtonSkinImage is not null)
-        {
-            storeButtonSkinImage.Sprite = product.icon ?? UiSprite.Circle;
-            storeButtonSkinImage.Color = product.iconColor;
-        }
-    }
-
-    /// <summary>A skin just opened jumps to the first place of the grid, with the list scrolled up to show it.</summary>
-    private void MoveToTop(UIStoreSkin tile)
-    {
-        storeScrollRect?.ScrollToTop();
-        storeElements.Remove(tile);
-        storeElements.Insert(0, tile);
-        storeElementsLink.Clear();
-        for (int i = 0; i < storeElements.Count; i++)
-        {
-            storeElementsLink[storeElements[i].ID] = i;
-        }
-
-        LayoutGrid();
+        storeButtonSkinImage?.Show(product.icon);
     }
 
     /// <summary>Places the tiles row by row in list order and makes the list as tall as its rows.</summary>

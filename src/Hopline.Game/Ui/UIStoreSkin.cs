@@ -8,7 +8,7 @@ public sealed class UIStoreSkin : Component, IPointerClickHandler
 {
     public UiImage? background;
     public UiImage? progress;
-    public UiImage? skin;
+    public SkinPortrait? skin;
 
     private Action<UIStoreSkin>? onSkinClicked;
     private StoreProduct? storeSkinProduct;
@@ -21,11 +21,7 @@ public sealed class UIStoreSkin : Component, IPointerClickHandler
     {
         storeSkinProduct = product;
         this.onSkinClicked = onSkinClicked;
-        if (skin is not null)
-        {
-            skin.Sprite = product.icon ?? UiSprite.Circle;
-            skin.Color = product.iconColor;
-        }
+        skin?.Show(product.icon);
     }
 
     /// <summary>The background's size offset from the tile: smaller than the tile when not selected, a little larger when selected.</summary>
@@ -53,14 +49,10 @@ public sealed class UIStoreSkin : Component, IPointerClickHandler
         }
     }
 
-    /// <summary>Tints the picture; the skin's own colour stays under the tint, since pictures are drawn shapes.</summary>
-    public void SetSkinColor(ColorRgba color)
-    {
-        if (skin is not null)
-        {
-            skin.Color = (storeSkinProduct?.iconColor ?? ColorRgba.White) * color;
-        }
-    }
+    /// <summary>White shows the skin in its own colours; another tint greys it first, as a locked skin shows.</summary>
+    public void SetSkinColor(ColorRgba color) => skin?.Paint(color);
+
+    public bool IsGreyed => skin?.IsGreyed ?? false;
 
     public void SetProgress(float value)
     {

@@ -302,7 +302,7 @@ public sealed class UiSystem
 
         var placement = !isRoot && Live<UiRect>(sceneObject) is { } rect ? rect.PlaceIn(parent) : parent;
         var childClip = clip;
-        if (Live<UiScrollView>(sceneObject) is not null)
+        if (Live<UiScrollView>(sceneObject) is not null || Live<UiRectMask>(sceneObject) is not null)
         {
             childClip = clip.Intersect(placement.ScreenBounds);
         }
