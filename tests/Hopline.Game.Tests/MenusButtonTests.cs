@@ -13,7 +13,9 @@ public sealed class MenusButtonTests
         {
             Host = new GameHost();
             Host.CreateObject("Tween").AddComponent<Tween>();
-            Host.CreateObject("Audio").AddComponent<AudioController>();
+            Host.BeginBatch();
+            Host.CreateObject("Audio").AddComponent<AudioController>().audioSettings = new AudioSettings();
+            Host.EndBatch();
             var canvas = UiCanvas.Create(Host, "Canvas");
             Button = animated
                 ? UiParts.RoundButton<UXButtonAnimator>(Host, canvas.Transform, "Button", UiIcon.Play, 200f, UiParts.ButtonFace, new Vec2(0.5f, 0.5f), Vec2.Zero)

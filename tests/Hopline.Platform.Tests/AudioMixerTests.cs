@@ -267,4 +267,28 @@ public sealed class AudioMixerTests
 
         Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, passes * 8);
     }
+    [Fact]
+    public void ANextClipFollowsInTheSameBufferWithoutAGap()
+    {
+        var host = new GameHost();
+        var first = AudioClip.FromSamples("first", Enumerable.Repeat(0.5f, 1000).ToArray(), 1, AudioEngine.SampleRate);
+        var second = AudioClip.FromSamples("second", Enumerable.Repeat(0.25f, 700).ToArray(), 1, AudioEngine.SampleRate);
+        var source = Source(host, first);
+        source.Play();
+        source.NextClip = second;
+        var mix = new float[2400 * 2];
+        host.Audio.Render(mix);
+
+        Assert.All(mix[..2000], s => Assert.Equal(0.5f, s, 0.001f));
+        Assert.All(mix[2000..3400], s => Assert.Equal(0.25f, s, 0.001f));
+        Assert.All(mix[3400..], s => Assert.Equal(0f, s));
+        Assert.Equal((second, null, false), (source.Clip, source.NextClip, source.IsPlaying));
+
+        // A stop forgets what was to follow.
+        source.Clip = first;
+        source.Play();
+        source.NextClip = second;
+        source.Stop();
+        Assert.Null(source.NextClip);
+    }
 }

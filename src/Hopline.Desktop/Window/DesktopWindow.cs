@@ -92,6 +92,7 @@ internal sealed class DesktopWindow : IDisposable
         host.Render = DrawWorld;
         host.Device.ClipboardWriter = Raylib.SetClipboardText;
         host.Device.UrlOpener = Raylib.OpenURL;
+        host.Device.Rumble = new GamepadRumble();
         audio = RaylibAudioOutput.Open(host.Audio);
 
         int exitCode = 0;
@@ -159,6 +160,7 @@ internal sealed class DesktopWindow : IDisposable
         host.Render = null;
         host.Device.ClipboardWriter = null;
         host.Device.UrlOpener = null;
+        host.Device.Rumble = null;
         audio?.Dispose();
         screenSaver?.Dispose();
         ui?.Dispose();

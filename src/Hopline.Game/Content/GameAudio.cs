@@ -21,7 +21,7 @@ public static class GameAudio
     /// <summary>The tick of the menus' buttons and switches.</summary>
     public static AudioClip ButtonClick => Clips.Click;
 
-    /// <summary>The clips, built once per process by the synthesiser.</summary>
+    /// <summary>The clips, built once per process by the synthesiser, and the music files the player added.</summary>
     public static AudioSettings Settings => settings ??= CreateSettings();
 
     private static AudioMixer CreateMixer()
@@ -45,7 +45,8 @@ public static class GameAudio
             gameOverSound = Clips.GameOver,
             wilhelmScream = Clips.Scream,
         },
-        musicAudioClips = Clips.Music,
+        // The player's own files join the game's beds in the rotation.
+        musicAudioClips = [.. Clips.Music, .. MusicFiles.FindTracks(GameHost.Current.Folders)],
     };
 
     /// <summary>

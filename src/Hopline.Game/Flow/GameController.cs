@@ -64,6 +64,9 @@ public sealed class GameController : Component
 
     public bool IsReviveUsed => isReviveUsed;
 
+    /// <summary>The reserved source the run's music plays on.</summary>
+    internal AudioCaseCustom? RunMusic => customMusicCases[0];
+
     public static void StartGame() => instance?.StartGameProcess();
 
     public void StartGameProcess()
@@ -242,12 +245,44 @@ public sealed class GameController : Component
         var tracks = AudioController.Settings.musicAudioClips;
         if (tracks.Length > 0)
         {
-            musicCase.source.Clip = tracks[Rand.Range(0, tracks.Length - 1)];
-            musicCase.source.Play();
+            musicCase.Play(tracks[Rand.Range(0, tracks.Length - 1)]);
         }
 
-        // One track per run, then silence.
+        // Each track plays once; when it ends the next one starts (see OnFrame), so a long run never goes quiet.
         musicCase.source.Loop = false;
+    }
+
+    protected override void OnFrame() => QueueNextTrack();
+
+    /// <summary>
+    /// Keeps the track after the current one queued on the run's source, so every track takes its turn and the
+    /// next begins in the very buffer where one ends. The game's random numbers are left alone: when a track ends
+    /// depends on the sound device, and a run must replay the same from its seed.
+    /// </summary>
+    private void QueueNextTrack()
+    {
+        // A released source has no clip: the scene is changing and the music is meant to stop.
+        if (customMusicCases[0] is not { source: { Clip: { } current } source } musicCase || source.NextClip is not null)
+        {
+            return;
+        }
+
+        var tracks = AudioController.Settings.musicAudioClips;
+        if (tracks.Length == 0)
+        {
+            return;
+        }
+
+        var next = tracks[(Array.IndexOf(tracks, current) + 1) % tracks.Length];
+        if (source.IsPlaying)
+        {
+            source.NextClip = next;
+        }
+        else
+        {
+            // The track could not play on (a file that broke): start the next one now.
+            musicCase.Play(next);
+        }
     }
 
     protected override void OnCreated()

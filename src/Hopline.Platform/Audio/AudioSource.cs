@@ -3,11 +3,14 @@ namespace Hopline.Platform;
 /// <summary>
 /// Plays one <see cref="AudioClip"/> at a time through the host's mixer, optionally into a mixer group.
 /// Pitch resamples (linear interpolation), so 2 plays an octave higher and twice as fast.
+/// A clip set as <see cref="NextClip"/> follows the current one in the same buffer, so tracks chain without a gap.
 /// A source stops when it is disabled or its object deactivated.
 /// </summary>
 public sealed class AudioSource : Component
 {
     public const float MaxPitch = 3f;
+
+    private const float Pcm16Scale = 1f / 32768f;
 
     private AudioClip? clip;
     private float volume = 1f;
@@ -31,6 +34,12 @@ public sealed class AudioSource : Component
             clip = value;
         }
     }
+
+    /// <summary>
+    /// Played from the moment the current clip ends (when it does not loop), in the same buffer; it then becomes
+    /// <see cref="Clip"/> and this goes back to null. Cleared when the source stops.
+    /// </summary>
+    public AudioClip? NextClip { get; set; }
 
     /// <summary>Loudness 0..1 (values outside are clamped); changes are ramped over one mixing pass, so fades never click.</summary>
     public float Volume
@@ -60,23 +69,9 @@ public sealed class AudioSource : Component
     /// <summary>Plays the clip from its start (again, if it was playing). Without a clip, or on a disabled source, nothing plays.</summary>
     public void Play()
     {
-        if (clip is null || IsDestroyed || !Enabled || !SceneObject.ActiveInHierarchy)
+        if (clip is null || IsDestroyed || !Enabled || !SceneObject.ActiveInHierarchy || !OpenStream())
         {
             return;
-        }
-
-        CloseStream();
-        if (clip.IsStreamed)
-        {
-            try
-            {
-                stream = new StreamCursor(clip);
-            }
-            catch (Exception e) when (AudioFiles.IsReadFailure(e))
-            {
-                Log.Error($"[Audio]: '{clip.Name}' could not be played: {e.Message}");
-                return;
-            }
         }
 
         position = 0;
@@ -87,6 +82,7 @@ public sealed class AudioSource : Component
 
     public void Stop()
     {
+        NextClip = null;
         if (!IsPlaying)
         {
             return;
@@ -104,7 +100,74 @@ public sealed class AudioSource : Component
     {
         IsPlaying = false;
         position = 0;
+        NextClip = null;
         CloseStream();
+    }
+
+    /// <summary>Adds the next <paramref name="frames"/> of the clip to an interleaved stereo bus; false when the clip has ended.</summary>
+    internal bool MixInto(Span<float> bus, int frames, int outputRate)
+    {
+        if (clip is null)
+        {
+            return false;
+        }
+
+        if (!clip.Resolve())
+        {
+            // Still being made: silent, held at its start until it is ready.
+            return true;
+        }
+
+        float gain = lastGain;
+        float gainStep = (volume - lastGain) / frames;
+        lastGain = volume;
+        int done = 0;
+        while (true)
+        {
+            bool playing = stream is not null
+                ? MixStream(stream, bus, ref done, frames, ref gain, gainStep, outputRate)
+                : MixMemory(clip, bus, ref done, frames, ref gain, gainStep, outputRate);
+            if (playing)
+            {
+                return true;
+            }
+
+            // The clip has ended: the next one takes over from the same frame, or the voice ends.
+            position = 0;
+            CloseStream();
+            if (NextClip is not { } next || !next.Resolve())
+            {
+                return false;
+            }
+
+            clip = next;
+            NextClip = null;
+            if (!OpenStream())
+            {
+                return false;
+            }
+        }
+    }
+
+    /// <summary>Opens the decoder of a streamed clip; false (logged) when its file no longer opens.</summary>
+    private bool OpenStream()
+    {
+        CloseStream();
+        if (clip is not { IsStreamed: true } streamed)
+        {
+            return true;
+        }
+
+        try
+        {
+            stream = new StreamCursor(streamed);
+            return true;
+        }
+        catch (Exception e) when (AudioFiles.IsReadFailure(e))
+        {
+            Log.Error($"[Audio]: '{streamed.Name}' could not be played: {e.Message}");
+            return false;
+        }
     }
 
     private void CloseStream()
@@ -113,26 +176,9 @@ public sealed class AudioSource : Component
         stream = null;
     }
 
-    /// <summary>Adds the next <paramref name="frames"/> of the clip to an interleaved stereo bus; false when the clip has ended.</summary>
-    internal bool MixInto(Span<float> bus, int frames, int outputRate)
+    /// <summary>Mixes from frame <paramref name="done"/> on; false when the clip ended before <paramref name="frames"/>.</summary>
+    private bool MixMemory(AudioClip sound, Span<float> bus, ref int done, int frames, ref float gain, float gainStep, int outputRate)
     {
-        var sound = clip;
-        if (sound is null)
-        {
-            return false;
-        }
-
-        if (!sound.Resolve())
-        {
-            // Still being made: silent, held at its start until it is ready.
-            return true;
-        }
-
-        if (stream is not null)
-        {
-            return MixStream(stream, bus, frames, outputRate);
-        }
-
         if (sound.Frames == 0)
         {
             return false;
@@ -142,13 +188,9 @@ public sealed class AudioSource : Component
         int length = sound.Frames;
         bool stereo = sound.Channels == 2;
         double step = pitch * (double)sound.SampleRate / outputRate;
-        const float scale = 1f / 32768f;
-        float gain = lastGain * scale;
-        float gainStep = (volume - lastGain) * scale / frames;
-        lastGain = volume;
         double pos = position;
 
-        for (int i = 0; i < frames; i++)
+        for (int i = done; i < frames; i++)
         {
             int index = (int)pos;
             float frac = (float)(pos - index);
@@ -159,18 +201,19 @@ public sealed class AudioSource : Component
                 next = 0;
             }
 
+            float g = gain * Pcm16Scale;
             if (stereo)
             {
                 float l0 = data[2 * index], r0 = data[(2 * index) + 1];
                 float l1 = hasNext ? data[2 * next] : 0f, r1 = hasNext ? data[(2 * next) + 1] : 0f;
-                bus[2 * i] += (l0 + ((l1 - l0) * frac)) * gain;
-                bus[(2 * i) + 1] += (r0 + ((r1 - r0) * frac)) * gain;
+                bus[2 * i] += (l0 + ((l1 - l0) * frac)) * g;
+                bus[(2 * i) + 1] += (r0 + ((r1 - r0) * frac)) * g;
             }
             else
             {
                 float s0 = data[index];
                 float s1 = hasNext ? data[next] : 0f;
-                float v = (s0 + ((s1 - s0) * frac)) * gain;
+                float v = (s0 + ((s1 - s0) * frac)) * g;
                 bus[2 * i] += v;
                 bus[(2 * i) + 1] += v;
             }
@@ -181,7 +224,7 @@ public sealed class AudioSource : Component
             {
                 if (!Loop)
                 {
-                    position = 0;
+                    done = i + 1;
                     return false;
                 }
 
@@ -189,23 +232,21 @@ public sealed class AudioSource : Component
             }
         }
 
+        done = frames;
         position = pos;
         return true;
     }
-    private bool MixStream(StreamCursor cursor, Span<float> bus, int frames, int outputRate)
+
+    private bool MixStream(StreamCursor cursor, Span<float> bus, ref int done, int frames, ref float gain, float gainStep, int outputRate)
     {
-        var sound = clip!;
-        double step = pitch * (double)sound.SampleRate / outputRate;
-        float gain = lastGain;
-        float gainStep = (volume - lastGain) / frames;
-        lastGain = volume;
+        double step = pitch * (double)clip!.SampleRate / outputRate;
         double pos = position;
-        for (int i = 0; i < frames; i++)
+        for (int i = done; i < frames; i++)
         {
             long index = (long)pos;
             if (!cursor.Fetch(index + 1, Loop) || index >= cursor.End)
             {
-                position = 0;
+                done = i;
                 return false;
             }
 
@@ -218,6 +259,7 @@ public sealed class AudioSource : Component
             pos += step;
         }
 
+        done = frames;
         position = pos;
         return true;
     }

@@ -1,8 +1,9 @@
 namespace Hopline.Platform;
 
 /// <summary>
-/// What the game asks of the desktop around it: the clipboard and the web browser. The back end with a window
-/// fills in the calls; without one (headless, tests) the clipboard text is only kept here and no browser opens.
+/// What the game asks of the desktop around it: the clipboard, the web browser and a gamepad's rumble. The back
+/// end with a window fills in the calls; without one (headless, tests) the clipboard text is only kept here, no
+/// browser opens and nothing rumbles.
 /// </summary>
 public sealed class DeviceShell
 {
@@ -17,6 +18,9 @@ public sealed class DeviceShell
     /// <see cref="SystemLocale"/>; headless runs and tests keep it empty (or set their own), so they never depend on the machine.
     /// </summary>
     public string Locale { get; set; } = "";
+
+    /// <summary>The rumble motors of a gamepad, set by the back end; null where there are none.</summary>
+    public IRumble? Rumble { get; set; }
 
     /// <summary>The last text put on the clipboard through the game.</summary>
     public string? ClipboardText { get; private set; }
@@ -57,4 +61,16 @@ public sealed class DeviceShell
 
         return "";
     }
+}
+
+/// <summary>A gamepad's rumble motors, the desktop's stand-in for a phone's vibration motor.</summary>
+public interface IRumble
+{
+    /// <summary>A gamepad that can rumble is connected now.</summary>
+    bool IsConnected { get; }
+
+    /// <summary>Rumbles for <paramref name="seconds"/>; a new call replaces a running one.</summary>
+    void Start(float seconds);
+
+    void Stop();
 }
