@@ -105,4 +105,52 @@ public sealed class ColorsPaletteTests
         Assert.True(ColorsController.FogStart(p) >= 8.5f);
         Assert.True(ColorsController.FogEnd(p) > ColorsController.FogStart(p) + 4f);
     }
+
+    /// <summary>How far apart two colours read in brightness, as the ratio of their luminances (1 = the same, 21 = black on white).</summary>
+    private static float Contrast(ColorRgba a, ColorRgba b)
+    {
+        float la = Luminance(a) + 0.05f;
+        float lb = Luminance(b) + 0.05f;
+        return MathF.Max(la, lb) / MathF.Min(la, lb);
+    }
+
+    /// <summary>
+    /// The three pickups keep their own hues on every palette (the energy field takes the palette's power-up colour),
+    /// apart from each other and from the hazards; and every text standing in the world stands clear of the fog with an
+    /// outline that carries it where its own colour melts into the sky.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Palettes))]
+    public void PickupsAndWorldTextsReadOnEveryPalette(int index)
+    {
+        var p = At(index);
+        var shield = LevelObjectTemplates.ShieldPickupMaterial.GetColor(ShaderProperty.Color);
+        var booster = LevelObjectTemplates.BoosterPickupMaterial.GetColor(ShaderProperty.Color);
+        var mob = LevelObjectTemplates.MobMaterial.GetColor(ShaderProperty.Color);
+        var pickups = new[] { shield, booster, p.powerUpsMainColor };
+        for (int i = 0; i < pickups.Length; i++)
+        {
+            Assert.True(Distance(pickups[i], mob) > 0.45f, $"Pickup {i} of palette {index} looks like a mob.");
+            Assert.True(Distance(pickups[i], p.spikesColor) > 0.45f, $"Pickup {i} of palette {index} looks like spikes.");
+            for (int j = i + 1; j < pickups.Length; j++)
+            {
+                Assert.True(Distance(pickups[i], pickups[j]) > 0.5f, $"Pickups {i} and {j} of palette {index} look alike.");
+            }
+        }
+
+        var host = GameFixture.LoadGameOnly();
+        var texts = host.Objects.Select(o => o.GetComponent<WorldText>()).OfType<WorldText>().ToList();
+        Assert.NotEmpty(texts);
+        foreach (var text in texts)
+        {
+            Assert.False(text.Fogged, text.SceneObject.Name);
+            Assert.True(text.OutlineWidth > 0f, text.SceneObject.Name);
+            foreach (var fill in new[] { text.Color, ScorePointerLook.Waiting, ScorePointerLook.Passed })
+            {
+                float edge = Contrast(fill, text.OutlineColor);
+                float sky = MathF.Max(Contrast(fill, p.cameraColor), Contrast(text.OutlineColor, p.cameraColor));
+                Assert.True(edge >= 4.5f && sky >= 3f, $"{text.SceneObject.Name} on palette {index}: fill against outline {edge:F1}, against the sky {sky:F1}.");
+            }
+        }
+    }
 }

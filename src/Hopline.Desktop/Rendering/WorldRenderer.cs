@@ -9,7 +9,8 @@ namespace Hopline.Desktop.Rendering;
 
 /// <summary>
 /// Draws the render world through its main camera into the game's view: opaque surfaces first, then see-through
-/// surfaces from far to near, then sprites, trails, particles and world texts, which are fogged on the CPU.
+/// surfaces from far to near, then sprites, trails, particles and world texts, which are fogged on the CPU (texts only
+/// when they ask for it) and may carry an outline.
 /// Every position sent to raylib has its z negated (<see cref="Handedness"/>); nothing here allocates per frame.
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
@@ -19,6 +20,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Model sphere;
     private readonly Model quad;
     private readonly Texture2D softDisc;
+    private static readonly Vector2[] OutlineOffsets =
+    [
+        new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    ];
+
     private readonly UiFontLibrary fonts;
     private float[] sortDepths = new float[64];
     private int[] sortIndices = new int[64];
@@ -302,7 +309,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var origin = Handedness.Convert(transform.Position);
             var axisX = Handedness.Convert(transform.Right);
             var axisY = Handedness.Convert(transform.Up);
-            var color = Fogged(text.Color, origin, BlendKind.Normal);
+            var color = text.ColorAt(camera, Depth(origin));
+            var outlineColor = text.OutlineColor.WithAlpha(text.OutlineColor.A * color.A);
+            float outline = text.OutlineWidth * size;
 
             // Ask for an atlas as large as the text appears on screen, so near texts stay sharp.
 
@@ -335,7 +344,18 @@ internal sealed unsafe class WorldRenderer : IDisposable
                     TextAlignment.Right => -width,
                     _ => -width * 0.5f,
                 };
-                DrawLine(atlas, measurer, line, new TextPlacement(origin, axisX, axisY, scale), x, top, color);
+                var place = new TextPlacement(origin, axisX, axisY, scale);
+                if (outline > 0f)
+                {
+                    // The outline: the line drawn eight times around its place in the outline colour, under the fill.
+                    for (int o = 0; o < OutlineOffsets.Length; o++)
+                    {
+                        var offset = OutlineOffsets[o] * outline;
+                        DrawLine(atlas, measurer, line, place, x + offset.X, top + offset.Y, outlineColor);
+                    }
+                }
+
+                DrawLine(atlas, measurer, line, place, x, top, color);
                 top -= size;
                 lineStart = lineEnd + 1;
             }

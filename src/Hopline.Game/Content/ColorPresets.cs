@@ -7,7 +7,8 @@ namespace Hopline.Game;
 /// no palette of their own, so every level border takes the next palette of <see cref="LevelQueue"/> (never the one
 /// just shown), and the first level opens on its first entry. Readability rules every palette keeps: columns stay
 /// saturated and below the warm white of the ball and its trail; spikes keep the warning red, and no palette gives
-/// ordinary columns a red or orange hue, which belong to spikes and mobs.
+/// ordinary columns a red or orange hue, which belong to spikes and mobs; the power-up colour is always a gold, the
+/// energy field's own, apart from the shield's cyan and the booster's magenta.
 /// </summary>
 public static class ColorPresets
 {
@@ -40,12 +41,12 @@ public static class ColorPresets
         // Violet hour: violet sky, periwinkle columns.
         Palette(sky: new(0.4f, 0.28f, 0.68f), high: new(0.5f, 0.64f, 0.98f), low: new(0.14f, 0.1f, 0.38f),
             backHigh: new(0.38f, 0.28f, 0.64f), backLow: new(0.12f, 0.08f, 0.27f),
-            jump: new(1f, 0.9f, 0.35f), powerUps: new(1f, 0.5f, 0.86f), portal: new(0.4f, 1f, 0.85f)),
+            jump: new(1f, 0.9f, 0.35f), powerUps: new(1f, 0.84f, 0.26f), portal: new(0.4f, 1f, 0.85f)),
 
         // Spring night: ultramarine sky, spring-green tops fading to violet.
         Palette(sky: new(0.14f, 0.13f, 0.42f), high: new(0.36f, 0.92f, 0.5f), low: new(0.14f, 0.16f, 0.46f),
             backHigh: new(0.3f, 0.26f, 0.6f), backLow: new(0.08f, 0.07f, 0.24f),
-            jump: new(0.3f, 0.95f, 1f), powerUps: new(1f, 0.45f, 0.86f), portal: new(0.3f, 0.95f, 1f),
+            jump: new(0.3f, 0.95f, 1f), powerUps: new(1f, 0.86f, 0.3f), portal: new(0.3f, 0.95f, 1f),
             emission: 0.35f, fogStrength: -1f),
 
         // Berry sky: clear blue sky, berry columns.
@@ -67,18 +68,18 @@ public static class ColorPresets
         // Lime pulse: wine sky, lime columns.
         Palette(sky: new(0.32f, 0.08f, 0.24f), high: new(0.6f, 0.88f, 0.25f), low: new(0.1f, 0.3f, 0.3f),
             backHigh: new(0.46f, 0.16f, 0.4f), backLow: new(0.14f, 0.04f, 0.14f),
-            jump: new(1f, 0.42f, 0.82f), powerUps: new(0.4f, 0.95f, 1f), portal: new(1f, 0.45f, 0.85f),
+            jump: new(1f, 0.42f, 0.82f), powerUps: new(1f, 0.86f, 0.28f), portal: new(1f, 0.45f, 0.85f),
             emission: 0.4f, fogStrength: -1f),
 
         // Lavender haze: lilac sky, azure columns in front of violet rows.
         Palette(sky: new(0.66f, 0.56f, 0.88f), high: new(0.3f, 0.56f, 0.96f), low: new(0.1f, 0.1f, 0.4f),
             backHigh: new(0.4f, 0.3f, 0.68f), backLow: new(0.16f, 0.1f, 0.32f),
-            jump: new(1f, 0.86f, 0.35f), powerUps: new(1f, 0.5f, 0.86f), portal: new(0.35f, 1f, 0.85f)),
+            jump: new(1f, 0.86f, 0.35f), powerUps: new(1f, 0.84f, 0.28f), portal: new(0.35f, 1f, 0.85f)),
 
         // Jade forest: dark green sky, jade columns.
         Palette(sky: new(0.1f, 0.3f, 0.24f), high: new(0.2f, 0.86f, 0.78f), low: new(0.04f, 0.2f, 0.3f),
             backHigh: new(0.18f, 0.44f, 0.4f), backLow: new(0.04f, 0.14f, 0.14f),
-            jump: new(1f, 0.88f, 0.32f), powerUps: new(1f, 0.5f, 0.9f), portal: new(0.9f, 0.5f, 1f),
+            jump: new(1f, 0.88f, 0.32f), powerUps: new(1f, 0.86f, 0.3f), portal: new(0.9f, 0.5f, 1f),
             emission: 0.4f, fogStrength: -1f),
 
         // Twilight teal: teal sky, candy-pink columns.
@@ -90,7 +91,7 @@ public static class ColorPresets
         // Plum velvet: plum sky, sky-blue columns.
         Palette(sky: new(0.44f, 0.2f, 0.46f), high: new(0.46f, 0.82f, 1f), low: new(0.14f, 0.12f, 0.4f),
             backHigh: new(0.5f, 0.26f, 0.56f), backLow: new(0.17f, 0.07f, 0.22f),
-            jump: new(1f, 0.9f, 0.35f), powerUps: new(0.5f, 1f, 0.6f), portal: new(0.5f, 1f, 0.9f),
+            jump: new(1f, 0.9f, 0.35f), powerUps: new(1f, 0.86f, 0.3f), portal: new(0.5f, 1f, 0.9f),
             emission: 0.45f, fogStrength: -1f),
     ];
 

@@ -228,6 +228,7 @@ public static class GameScenes
         label.Transform.LocalPosition = new Vec3(0f, 1.2f, -0.6f);
         var text = label.AddComponent<WorldText>();
         text.Size = 0.5f;
+        WorldTextLook.Readable(text);
         var pointer = root.AddComponent<ScorePointer>();
         pointer.scoreText = text;
         pointer.animator = ScorePointerLook.BuildAnimator(label, text);

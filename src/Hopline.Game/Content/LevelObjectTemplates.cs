@@ -325,25 +325,25 @@ public static class LevelObjectTemplates
         return look;
     }
 
-    /// <summary>The shield: a round cyan bubble with a white crest, flat on top and pointed below.</summary>
+    /// <summary>The shield: a round cyan lens facing the view with a white crest, flat on top and pointed below.</summary>
     private static void ShieldPickup(SceneObject root)
     {
         var look = Pickup(root, Tags.Shield, ShieldCyan);
-        Piece(look, "Bubble", Vec3.Zero, new Vec3(0.56f), 0f, ShieldPickupMaterial, MeshKind.Sphere);
-        Piece(look, "CrestTop", new Vec3(0f, 0.05f, -0.3f), new Vec3(0.24f, 0.12f, 0.02f), 0f, PickupMarkMaterial);
-        Piece(look, "CrestPoint", new Vec3(0f, -0.03f, -0.3f), new Vec3(0.17f, 0.17f, 0.02f), 45f, PickupMarkMaterial);
+        Piece(look, "Bubble", Vec3.Zero, new Vec3(0.56f, 0.56f, 0.24f), 0f, ShieldPickupMaterial, MeshKind.Sphere);
+        Piece(look, "CrestTop", new Vec3(0f, 0.07f, -0.13f), new Vec3(0.3f, 0.14f, 0.02f), 0f, PickupMarkMaterial);
+        Piece(look, "CrestPoint", new Vec3(0f, -0.03f, -0.13f), new Vec3(0.21f, 0.21f, 0.02f), 45f, PickupMarkMaterial);
     }
 
     /// <summary>The booster: a magenta diamond with a white double chevron pointing the way it throws the character.</summary>
     private static void BoosterPickup(SceneObject root)
     {
         var look = Pickup(root, Tags.Booster, BoosterMagenta);
-        Piece(look, "Diamond", Vec3.Zero, new Vec3(0.44f, 0.44f, 0.3f), 45f, BoosterPickupMaterial);
+        Piece(look, "Diamond", Vec3.Zero, new Vec3(0.5f, 0.5f, 0.3f), 45f, BoosterPickupMaterial);
         for (int i = 0; i < 2; i++)
         {
-            float x = -0.07f + (i * 0.13f);
-            Piece(look, "ChevronUp", new Vec3(x, 0.045f, -0.17f), new Vec3(0.13f, 0.045f, 0.02f), -45f, PickupMarkMaterial);
-            Piece(look, "ChevronDown", new Vec3(x, -0.045f, -0.17f), new Vec3(0.13f, 0.045f, 0.02f), 45f, PickupMarkMaterial);
+            float x = -0.1f + (i * 0.17f);
+            Piece(look, "ChevronUp", new Vec3(x, 0.06f, -0.17f), new Vec3(0.18f, 0.06f, 0.02f), -45f, PickupMarkMaterial);
+            Piece(look, "ChevronDown", new Vec3(x, -0.06f, -0.17f), new Vec3(0.18f, 0.06f, 0.02f), 45f, PickupMarkMaterial);
         }
     }
 
@@ -373,10 +373,10 @@ public static class LevelObjectTemplates
         var look = Pickup(root, Tags.EnergyField, new(1f, 0.85f, 0.3f));
         Piece(look, "StarUpright", Vec3.Zero, new Vec3(0.16f, 0.68f, 0.16f), 0f, PowerUpsMaterial);
         Piece(look, "StarAcross", Vec3.Zero, new Vec3(0.68f, 0.16f, 0.16f), 0f, PowerUpsMaterial);
-        Piece(look, "Core", Vec3.Zero, new Vec3(0.32f, 0.32f, 0.2f), 45f, PowerUpsMaterial);
-        Piece(look, "BoltTop", new Vec3(0.035f, 0.07f, -0.12f), new Vec3(0.05f, 0.15f, 0.02f), -25f, PickupMarkMaterial);
-        Piece(look, "BoltMiddle", new Vec3(0f, 0f, -0.12f), new Vec3(0.11f, 0.04f, 0.02f), 20f, PickupMarkMaterial);
-        Piece(look, "BoltBottom", new Vec3(-0.035f, -0.07f, -0.12f), new Vec3(0.05f, 0.15f, 0.02f), -25f, PickupMarkMaterial);
+        Piece(look, "Core", Vec3.Zero, new Vec3(0.36f, 0.36f, 0.2f), 45f, PowerUpsMaterial);
+        Piece(look, "BoltTop", new Vec3(0.05f, 0.1f, -0.12f), new Vec3(0.07f, 0.21f, 0.02f), -25f, PickupMarkMaterial);
+        Piece(look, "BoltMiddle", new Vec3(0f, 0f, -0.12f), new Vec3(0.16f, 0.06f, 0.02f), 20f, PickupMarkMaterial);
+        Piece(look, "BoltBottom", new Vec3(-0.05f, -0.1f, -0.12f), new Vec3(0.07f, 0.21f, 0.02f), -25f, PickupMarkMaterial);
         var field = root.AddComponent<EnergyFieldBehaviour>();
 
         var idle = Child(root, "Idle", new Vec3(0f, PickupHeight, 0f), Vec3.One);

@@ -87,6 +87,7 @@ internal static class MenuUi
         var best = marks.AddComponent<WorldText>();
         best.Size = 0.45f;
         best.Color = UiParts.Ink;
+        WorldTextLook.Readable(best);
         int highScore = GameSettingsPrefs.Get<int>("high score");
         best.Text = highScore > 0 ? "BEST " + ScoreTexts.Of(highScore) : "";
         return marks;

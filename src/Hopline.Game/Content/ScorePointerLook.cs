@@ -7,8 +7,8 @@ public static class ScorePointerLook
 {
     public const string PassedTrigger = "OnPassed";
 
-    private static readonly ColorRgba Waiting = new(1f, 1f, 1f, 0.9f);
-    private static readonly ColorRgba Passed = new(1f, 0.85f, 0.3f, 1f);
+    public static readonly ColorRgba Waiting = new(1f, 1f, 1f, 0.9f);
+    public static readonly ColorRgba Passed = new(1f, 0.85f, 0.3f, 1f);
 
     public static Animator BuildAnimator(SceneObject label, WorldText text)
     {

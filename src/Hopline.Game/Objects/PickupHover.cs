@@ -7,7 +7,7 @@ public sealed class PickupHover : Component
 {
     private const float BobHeight = 0.07f;
     private const float BobSpeed = 3f;
-    private const float SwayDegrees = 14f;
+    private const float SwayDegrees = 10f;
 
     public Transform? look;
 

@@ -39,6 +39,28 @@ public sealed class WorldText : Component, IRenderListItem
 
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
 
+    /// <summary>Whether the camera's fog fades the text like the world around it; a label meant to be read keeps its colour.</summary>
+    public bool Fogged { get; set; } = true;
+
+    /// <summary>Colour of the outline drawn around every glyph; its alpha follows the text's.</summary>
+    public ColorRgba OutlineColor { get; set; } = new(0f, 0f, 0f, 0.8f);
+
+    /// <summary>Width of that outline in line heights; 0 draws none.</summary>
+    public float OutlineWidth { get; set; }
+
+    /// <summary>The fill colour the text shows <paramref name="distance"/> in front of <paramref name="camera"/>.</summary>
+    public ColorRgba ColorAt(GameCamera camera, float distance)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        float fog = Fogged ? camera.FogAmount(distance) : 0f;
+        if (fog <= 0f)
+        {
+            return Color;
+        }
+
+        return ColorRgba.LerpUnclamped(Color, camera.FogColor, fog).WithAlpha(Color.A);
+    }
+
     int IRenderListItem.RenderListIndex { get; set; } = -1;
 
     protected internal override void OnEnabled() => Host.Rendering.Texts.Add(this);

@@ -84,4 +84,28 @@ public sealed class TrailAndCameraTests
         text.Text = "BEST 43";
         Assert.Equal(version + 1, text.TextVersion);
     }
+
+    [Theory]
+    [InlineData(true, 5f, 0f)]
+    [InlineData(true, 11f, 0.5f)]
+    [InlineData(true, 30f, 1f)]
+    [InlineData(false, 11f, 0f)]
+    [InlineData(false, 30f, 0f)]
+    public void AWorldTextFadesIntoTheFogOnlyWhenItAsksTo(bool fogged, float distance, float fogShare)
+    {
+        var host = new GameHost();
+        var camera = host.CreateObject("camera").AddComponent<GameCamera>();
+        camera.FogEnabled = true;
+        camera.FogStart = 8f;
+        camera.FogEnd = 14f;
+        camera.FogColor = new ColorRgba(0f, 0f, 1f);
+        var text = host.CreateObject("label").AddComponent<WorldText>();
+        text.Color = new ColorRgba(1f, 1f, 0f, 0.5f);
+        text.Fogged = fogged;
+
+        var seen = text.ColorAt(camera, distance);
+        Assert.Equal(1f - fogShare, seen.R, 4);
+        Assert.Equal(fogShare, seen.B, 4);
+        Assert.Equal(0.5f, seen.A, 4);
+    }
 }
