@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Hopline.Platform;
+using Tolvane;
 using Xunit.Abstractions;
 
 namespace Hopline.Game.Tests;
@@ -12,19 +13,6 @@ namespace Hopline.Game.Tests;
 public sealed class AutoplaySoakTests(ITestOutputHelper output)
 {
     private const int SoakFrames = 3000;
-
-    /// <summary>
-    /// Level lines standing at once, each with at most one solid column and one shield column (a gap's, or the one under
-    /// a moving group's track): the recycler follows the camera at its offset for the screen's shape, and the next line
-    /// is placed when the spawn origin ahead of the camera comes within one unit of it, so at most the distance between
-    /// them plus one line stand, plus the one the recycler is taking this frame.
-    /// </summary>
-    private static int LiveLines()
-    {
-        float origin = SpawnController.instance!.rightSpawnOriginTransform!.LocalPosition.X;
-        float recycler = CameraController.instance!.disabler!.cameraOffset.X;
-        return (int)MathF.Ceiling(origin - recycler) + 2;
-    }
 
     /// <summary>Background columns placed with each line.</summary>
     private const int BackgroundPerLine = 3;
@@ -50,7 +38,6 @@ public sealed class AutoplaySoakTests(ITestOutputHelper output)
         using var log = Log.Capture();
         var host = GameFixture.StartGame(seed);
         var bot = AutoplayBot.Create(host);
-        int liveLines = LiveLines();
         var watch = new SoakWatch();
         for (int frame = 0; frame < SoakFrames; frame++)
         {
@@ -59,16 +46,33 @@ public sealed class AutoplaySoakTests(ITestOutputHelper output)
         }
 
         watch.Finish(SoakFrames);
-        string report = $"seed {seed}: {bot.Summary()}\n  {watch.Report()}";
+        string report = $"seed {seed}: {bot.Summary()} revives={bot.Revives}\n  {watch.Report()}";
         output.WriteLine(report);
 
         Assert.Empty(log.Errors);
         Assert.NotEmpty(watch.Scores);
         Assert.True(watch.Scores.TrueForAll(score => score > 0), report);
         Assert.True(watch.Grown.Count == 0, "pools grew: " + string.Join(", ", watch.Grown) + "\n" + report);
-        Assert.True(watch.PeakSolidColumns <= liveLines, report);
-        Assert.True(watch.PeakShieldColumns <= liveLines, report);
-        Assert.True(watch.PeakBackground <= liveLines * BackgroundPerLine, report);
+        Assert.True(watch.ExcessSolidColumns <= 0, report);
+        Assert.True(watch.ExcessShieldColumns <= 0, report);
+        Assert.True(watch.ExcessBackground <= 0, report);
+        Assert.True(watch.GamesCounted == watch.GamesFinished, $"{watch.GamesCounted} games counted for {watch.GamesFinished} finished\n{report}");
+    }
+
+    /// <summary>The bot takes the revive in some runs of the soak, so the revive path is soaked too.</summary>
+    [Fact]
+    public void TheSoakTakesRevives()
+    {
+        int revives = 0;
+        for (ulong seed = 1; seed <= 6; seed++)
+        {
+            var host = GameFixture.StartGame(seed);
+            var bot = AutoplayBot.Create(host);
+            host.RunFrames(SoakFrames, GameFixture.Frame);
+            revives += bot.Revives;
+        }
+
+        Assert.True(revives > 0, "no seed took a revive");
     }
 
     /// <summary>Watches every frame: the score of each run, each pool's copies and the most of them in use at once.</summary>
@@ -83,6 +87,8 @@ public sealed class AutoplaySoakTests(ITestOutputHelper output)
         private readonly int[] authored = new int[Watched.Length];
         private readonly int[] peakInUse = new int[Watched.Length];
         private PoolManager? manager;
+        private GameController? finishedGame;
+        private int completedAtStart = -1;
         private bool wasActive;
         private int runStart;
 
@@ -96,6 +102,19 @@ public sealed class AutoplaySoakTests(ITestOutputHelper output)
         public int PeakShieldColumns { get; private set; }
 
         public int PeakBackground { get; private set; }
+
+        /// <summary>The most columns in use beyond what stands between the recycler and the next line, at any frame.</summary>
+        public int ExcessSolidColumns { get; private set; } = int.MinValue;
+
+        public int ExcessShieldColumns { get; private set; } = int.MinValue;
+
+        public int ExcessBackground { get; private set; } = int.MinValue;
+
+        /// <summary>Games that reached the final sheet, one per game scene at most.</summary>
+        public int GamesFinished { get; private set; }
+
+        /// <summary>Games the achievements counted as completed.</summary>
+        public int GamesCounted => AchievementManager.CurrentState(2) - completedAtStart;
 
         public void Sample(int frame)
         {
@@ -111,6 +130,16 @@ public sealed class AutoplaySoakTests(ITestOutputHelper output)
                 }
 
                 wasActive = game.isGameActive;
+                if (completedAtStart < 0)
+                {
+                    completedAtStart = AchievementManager.CurrentState(2);
+                }
+
+                if (finishedGame != game && UIControllerGame.instance is { IsGameOverPanelOpen: true, gameOverPanelAnimator.CurrentState.Name: "Final" })
+                {
+                    finishedGame = game;
+                    GamesFinished++;
+                }
             }
 
             if (PoolManager.instance is not { IsDestroyed: false } current)
@@ -146,9 +175,21 @@ public sealed class AutoplaySoakTests(ITestOutputHelper output)
                 solid += InUse(PoolManager.GetPoolByName(PoolNames.Platform(type))!);
             }
 
+            int shield = InUse(PoolManager.GetPoolByName(PoolNames.Platform(PlatformType.Shield))!);
+            int background = InUse(PoolManager.GetPoolByName(PoolNames.BackgroundPlatform)!);
             PeakSolidColumns = Math.Max(PeakSolidColumns, solid);
-            PeakShieldColumns = Math.Max(PeakShieldColumns, InUse(PoolManager.GetPoolByName(PoolNames.Platform(PlatformType.Shield))!));
-            PeakBackground = Math.Max(PeakBackground, InUse(PoolManager.GetPoolByName(PoolNames.BackgroundPlatform)!));
+            PeakShieldColumns = Math.Max(PeakShieldColumns, shield);
+            PeakBackground = Math.Max(PeakBackground, background);
+            if (SpawnController.instance is { IsDestroyed: false, disablerTransform: { } recycler } spawner)
+            {
+                // Each line holds at most one solid column and one shield column (a gap's, or the one under a moving
+                // group's track), and its background rows. Lines stand from the recycler, which follows the camera a
+                // physics step behind and may be taking one this frame, to the last line placed.
+                int lines = spawner.NextLinePositionX - (int)MathF.Floor(recycler.Position.X) + 1;
+                ExcessSolidColumns = Math.Max(ExcessSolidColumns, solid - lines);
+                ExcessShieldColumns = Math.Max(ExcessShieldColumns, shield - lines);
+                ExcessBackground = Math.Max(ExcessBackground, background - (lines * BackgroundPerLine));
+            }
         }
 
         public void Finish(int frames)
@@ -162,7 +203,7 @@ public sealed class AutoplaySoakTests(ITestOutputHelper output)
         public string Report()
         {
             var text = new StringBuilder();
-            text.Append(CultureInfo.InvariantCulture, $"scores {string.Join(",", Scores)}; columns {PeakSolidColumns} solid, {PeakShieldColumns} shield, background {PeakBackground}; peak in use/authored:");
+            text.Append(CultureInfo.InvariantCulture, $"scores {string.Join(",", Scores)}; games {GamesFinished} finished, {GamesCounted} counted; columns {PeakSolidColumns} solid, {PeakShieldColumns} shield, background {PeakBackground} (most beyond the lines standing: {ExcessSolidColumns}, {ExcessShieldColumns}, {ExcessBackground}); peak in use/authored:");
             for (int i = 0; i < Watched.Length; i++)
             {
                 text.Append(CultureInfo.InvariantCulture, $" {Watched[i]}={peakInUse[i]}/{authored[i]}");

@@ -159,8 +159,8 @@ internal sealed class PlayabilityCourse
         /// </summary>
         public bool IsTopLandingOn(float minX, float maxX, float top) =>
             Alive
-            && At.X >= minX - PlayerTemplate.Radius && At.X <= maxX
-            && At.Y > top + 0.1f && At.Y < top + 0.5f
+            && At.X >= minX - 0.25f && At.X <= maxX + 0.3f
+            && At.Y > top + 0.1f && At.Y < top + PlayerTemplate.Radius + 0.25f
             && Velocity.X > 0f && Velocity.Y > 0f;
 
         public override string ToString() => $"{(Alive ? "alive" : "dead")} at ({At.X:0.00}, {At.Y:0.00}) moving ({Velocity.X:0.00}, {Velocity.Y:0.00})";

@@ -104,5 +104,98 @@ public sealed class PlayerContactTests
 
         Assert.All(peaks, peak => Assert.True(peak > 0.9f, $"a column stayed see-through: {peak}"));
     }
+
+    /// <summary>
+    /// Striking the face of a taller column below its top knocks the character back; a combo column hit so still counts
+    /// the combo hit.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFaceHitBelowTheTopKnocksTheCharacterBack(bool comboColumn)
+    {
+        var course = new PlayabilityCourse();
+        const float rise = 1.5f;
+        int x = course.Lay(
+        [
+            PlayabilityCourse.Column(Height),
+            PlayabilityCourse.Column(Height),
+            new QueueElement(PlatformType.Normal, Height + rise, null, comboColumn),
+            PlayabilityCourse.Column(Height + rise),
+            PlayabilityCourse.Gap,
+        ]);
+        int comboBefore = course.Player.Combo;
+        course.RunUntil(() => false, 10);
+        course.Place(new Vec2(x + 1.5f - PlayerTemplate.Radius - 0.1f, Height + rise - 0.5f), new Vec2(4f, 0f));
+        var before = PlayerController.Velocity;
+        var after = RunUntilThrown(course, before);
+
+        Assert.Equal(-0.2f, after.X, 3);
+        Assert.True(after.Y < before.Y, $"not pushed down: {after}");
+        Assert.Equal(comboColumn ? comboBefore + 1 : 1, course.Player.Combo);
+    }
+
+    /// <summary>
+    /// Coming down past a column's right edge: less than 0.3 past is a landing; 0.3 to 0.45 past catches the rear corner
+    /// and bounces on, counting a combo column; 0.45 or more past clips it and the character drops on, faster.
+    /// </summary>
+    [Theory]
+    [InlineData(0.2f, false, "landing")]
+    [InlineData(0.38f, false, "caught")]
+    [InlineData(0.38f, true, "caught")]
+    [InlineData(0.47f, false, "clipped")]
+    [InlineData(0.47f, true, "clipped")]
+    public void ComingDownPastTheRightEdgeIsALandingACatchOrAClip(float pastEdge, bool comboColumn, string expected)
+    {
+        var course = new PlayabilityCourse();
+        int x = course.Lay(
+        [
+            PlayabilityCourse.Column(Height),
+            new QueueElement(PlatformType.Normal, Height, null, comboColumn),
+            PlayabilityCourse.Gap,
+            PlayabilityCourse.Gap,
+        ]);
+        // A plain landing first, so that nothing of the run's first dive is carried into the hit.
+        course.Place(new Vec2(x, Height + 1f), new Vec2(0f, -2f));
+        course.NextHit();
+        course.RunUntil(() => false, 10);
+        int comboBefore = course.Player.Combo;
+        float edge = x + 1.5f;
+        course.Place(new Vec2(edge + pastEdge, Height + 1.2f), new Vec2(0f, -3f));
+        var after = RunUntilThrown(course, PlayerController.Velocity);
+        var force = PlayerTemplate.PlatformHitForce;
+        switch (expected)
+        {
+            case "landing":
+                Assert.Equal(force.X, after.X, 3);
+                Assert.Equal(force.Y, after.Y, 3);
+                break;
+            case "caught":
+                Assert.Equal(force.X * 1.3f, after.X, 3);
+                Assert.Equal(force.Y, after.Y, 3);
+                Assert.Equal(comboColumn ? comboBefore + 1 : 1, course.Player.Combo);
+                break;
+            default:
+                Assert.Equal(force.X, after.X, 3);
+                Assert.True(after.Y < 0f, $"thrown up: {after}");
+                Assert.Equal(comboBefore, course.Player.Combo);
+                break;
+        }
+    }
+
+    /// <summary>Runs until a contact changes the character's forward speed; the velocity it was left with.</summary>
+    private static Vec2 RunUntilThrown(PlayabilityCourse course, Vec2 before)
+    {
+        for (int i = 0; i < 100; i++)
+        {
+            course.RunStep();
+            if (MathF.Abs(PlayerController.Velocity.X - before.X) > 0.1f)
+            {
+                return PlayerController.Velocity;
+            }
+        }
+
+        throw new InvalidOperationException($"nothing was hit; at {PlayerController.Position} moving {PlayerController.Velocity}");
+    }
 }
 

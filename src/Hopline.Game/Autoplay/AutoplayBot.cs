@@ -8,7 +8,7 @@ namespace Hopline.Game;
 /// Plays the game through a player's inputs only: it looks at the columns on screen, works out where the ball
 /// comes down with and without a dive, and taps at the moment that brings the ball down on the middle of the column
 /// the run goes on longest from. It starts runs with a tap on the main page and plays again through the Replay button
-/// after each game over, and keeps the session's tally.
+/// after each game over, takes the revive offer in some runs, and keeps the session's tally.
 /// </summary>
 public sealed class AutoplayBot : Component
 {
@@ -32,6 +32,7 @@ public sealed class AutoplayBot : Component
     private bool nextBounceKeepsDiveInertia;
     private float previousVy;
     private Rules rules;
+    private GameController? revivedGame;
 
     public long Frames { get; private set; }
 
@@ -48,6 +49,9 @@ public sealed class AutoplayBot : Component
     public int SpikeDeaths { get; private set; }
 
     public int MobDeaths { get; private set; }
+
+    /// <summary>Revive offers the bot took.</summary>
+    public int Revives { get; private set; }
 
     /// <summary>Creates the bot on an object that lives across scene loads.</summary>
     public static AutoplayBot Create(GameHost host)
@@ -95,10 +99,16 @@ public sealed class AutoplayBot : Component
 
         if (!game.isGameActive)
         {
-            // Declines the revive offer with its button, so each session is made of whole runs.
-            if (UIControllerGame.instance is { ReviveAvailable: true, skipReviveButton: { IsActiveAndEnabled: true } skip })
+            // Takes the revive offer in about half the runs and declines it in the others, so a session plays both
+            // ways; the run's score decides, so that a seed always plays the same way without a draw of its own.
+            if (UIControllerGame.instance is { ReviveAvailable: true } ui)
             {
-                Host.Input.QueueTap(skip.GetRect().ScreenRect.Center);
+                bool take = game.CurrentScore % 2 == 0;
+                if ((take ? ui.reviveForVideoButton : ui.skipReviveButton) is { IsActiveAndEnabled: true } button)
+                {
+                    Host.Input.QueueTap(button.GetRect().ScreenRect.Center);
+                }
+
                 return;
             }
 
@@ -124,6 +134,12 @@ public sealed class AutoplayBot : Component
         MaxX = MathF.Max(MaxX, position.X);
         MaxCombo = Math.Max(MaxCombo, player.Combo);
         bool active = game.isGameActive;
+        if (game.IsReviveUsed && revivedGame != game)
+        {
+            revivedGame = game;
+            Revives++;
+        }
+
         if (wasActive && !active)
         {
             Runs++;

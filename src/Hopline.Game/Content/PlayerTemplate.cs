@@ -9,7 +9,11 @@ public static class PlayerTemplate
     public static readonly ColorRgba TrailHead = new(1f, 0.95f, 0.8f, 0.9f);
     public static readonly ColorRgba TrailTail = new(1f, 0.6f, 0.3f, 0f);
 
-    public const float Radius = 0.25f;
+    /// <summary>
+    /// The ball is as wide as a column: a contact's centre can then lie more than 0.25 left of a column's edge (a face
+    /// hit) or 0.3 and 0.45 past its right edge (the rear corner), so side hits and clipped corners happen.
+    /// </summary>
+    public const float Radius = 0.5f;
 
     /// <summary>The forces a run is tuned for; the playability tests hold the generator to them.</summary>
     public static readonly Vec2 PlatformHitForce = new(3.6f, 8f);
