@@ -215,7 +215,11 @@ public sealed class MenusReviveTests
         Assert.True(GameController.IsGameActive);
         Assert.False(ui.IsGameOverPanelOpen);
         Assert.True(ui.gamePanel!.ActiveSelf);
+
+        // Nobody plays the revived run: a long shield keeps the ball in it while the old countdown would run out.
+        PlayerController.instance!.InitializeShield(ui.reviveWaitTime + 5f);
         host.RunSeconds(ui.reviveWaitTime);
+        Assert.True(GameController.IsGameActive);
         Assert.Equal(before, AchievementManager.CurrentState(1));
     }
 

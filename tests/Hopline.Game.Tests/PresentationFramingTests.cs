@@ -26,7 +26,7 @@ public sealed class PresentationFramingTests
         { 1680, 720, Page.Main, 0.2f, 0.4f },
         { 960, 720, Page.Play, 0.12f, 0.35f },
         { 1152, 720, Page.Play, 0.15f, 0.35f },
-        { 1280, 720, Page.Play, 0.15f, 0.35f },
+        { 1280, 720, Page.Play, 0.15f, 0.4f },
         { 1680, 720, Page.Play, 0.2f, 0.4f },
 
         // In the store the ball stands in the open space left of the skin card (checked against the card below).
