@@ -47,12 +47,33 @@ internal sealed unsafe class UiRenderer : IDisposable
             DrawNode(transform, UiCanvas.PlacementFor(canvas.ReferenceResolution, screen), 1f, isRoot: true);
         }
 
+        if (host.Ui.FocusBounds is { } focus)
+        {
+            DrawFocusRing(focus, screen.Y, host.Time.RealtimeSinceStartup);
+        }
+
         Rlgl.PopMatrix();
         fonts.EndFrame();
         host.Ui.TextMeasurer = fonts.Measurer;
     }
 
     public void Dispose() => fonts.Dispose();
+
+    /// <summary>
+    /// The keyboard and pad focus: a soft glow and a crisp line in the game's mint accent, a little outside the
+    /// element, breathing slowly so the eye finds it; round controls get a round ring.
+    /// </summary>
+    private static void DrawFocusRing(UiRectF bounds, float screenHeight, float time)
+    {
+        float unit = MathF.Max(1f, screenHeight / 360f);
+        float grow = unit * (3f + MathF.Sin(time * 4f));
+        var r = new Rectangle(bounds.X - grow, bounds.Y - grow, bounds.Width + (grow * 2f), bounds.Height + (grow * 2f));
+        bool round = MathF.Abs(bounds.Width - bounds.Height) < 2f;
+        float roundness = round ? 1f : Roundness(r, 14f * unit);
+        var glow = new Rectangle(r.X - unit, r.Y - unit, r.Width + (unit * 2f), r.Height + (unit * 2f));
+        Raylib.DrawRectangleRoundedLinesEx(glow, round ? 1f : Roundness(glow, 15f * unit), 24, unit * 3f, new Color(120, 255, 214, 90));
+        Raylib.DrawRectangleRoundedLinesEx(r, roundness, 24, unit * 1.5f, new Color(150, 255, 226, 245));
+    }
 
     private static T? Live<T>(SceneObject sceneObject)
         where T : Component

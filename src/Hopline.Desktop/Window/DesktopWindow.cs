@@ -116,7 +116,7 @@ internal sealed class DesktopWindow : IDisposable
             TrackPlacement();
             screenSaver.Update(host.Screen.HoldScreenOn);
             view = ViewRect.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            input.Sample(host.Input, view);
+            input.Sample(host.Input, host.Ui, view);
             if (input.ToggleFullscreenRequested)
             {
                 Raylib.ToggleBorderlessWindowed();

@@ -34,7 +34,7 @@ internal static class MenuUi
         quitImage.Color = UiParts.Card;
         quitImage.Sprite = UiSprite.Rounded(40f, 16f);
         quitImage.RaycastTarget = false;
-        UiParts.Label(host, quit.Transform, "Text", "", 44, new Vec2(0.5f, 0.5f), new Vec2(880f, 100f)).Localised("ui.main.quit_hint");
+        UiParts.Label(host, quit.Transform, "Text", "", 44, new Vec2(0.5f, 0.5f), new Vec2(880f, 100f)).Localised("ui.main.quit_hint").PromptFor("ui.main.quit_hint", "ui.main.quit_hint.pad");
         var back = menu.SceneObject.AddComponent<DoubleBackQuitController>();
         back.quitMessageObject = quit.SceneObject.AddComponent<UiCanvasGroup>();
         back.pageController = controller;
@@ -64,6 +64,8 @@ internal static class MenuUi
 
         var hint = UiParts.Label(host, page.Transform, "TapHint", "", 64, new Vec2(0.5f, 0f), new Vec2(1000f, 120f), new Vec2(0f, 270f)).Localised("ui.main.tap_to_play");
         hint.Color = UiParts.SoftInk;
+        UiParts.PromptFor(hint, "ui.main.tap_to_play", "ui.main.tap_to_play.pad");
+        zone.AddComponent<UiFocusFrame>().Frame = hint.GetRect();
         main.topToPlayAnimator = HintAnimator(hint);
         hint.SceneObject.SetActive(false);
 

@@ -31,6 +31,17 @@ internal static class UiParts
         return label;
     }
 
+    /// <summary>Makes a localised <paramref name="label"/> name the keyboard's or the pad's controls, whichever was used last.</summary>
+    public static UiText PromptFor(this UiText label, string keyboardKey, string gamepadKey)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        var prompt = label.SceneObject.AddComponent<DevicePrompt>();
+        prompt.text = label.SceneObject.GetComponent<MultilanguageSmartText>();
+        prompt.keyboardKey = keyboardKey;
+        prompt.gamepadKey = gamepadKey;
+        return label;
+    }
+
     /// <summary>Makes <paramref name="label"/> show the word for <paramref name="key"/> in the player's language, following every switch.</summary>
     public static UiText Localised(this UiText label, string key, params MultilanguageFontSizeOverride[] sizes)
     {

@@ -1,14 +1,37 @@
 namespace Hopline.Platform;
 
+/// <summary>A move of the UI focus: towards a side of the screen, or on to the next or previous element in reading order.</summary>
+public enum UiNavigation
+{
+    None,
+    Up,
+    Down,
+    Left,
+    Right,
+    Next,
+    Previous,
+}
+
+/// <summary>What the player used last, so on-screen prompts can name the right keys or buttons.</summary>
+public enum InputDevice
+{
+    KeyboardMouse,
+    Gamepad,
+}
+
 /// <summary>
-/// This frame's input, in window pixels: the primary pointer (left click, touch, Space) and the back key (Escape).
-/// The desktop back end or a test fills it before each frame.
+/// This frame's input, in window pixels: the primary pointer (left click, touch, Space, a pad's A), the back key
+/// (Escape, a pad's B), the pause key (a pad's Start), and the UI focus keys (arrows, Tab, Enter; a pad's d-pad and
+/// stick). The desktop back end or a test fills it before each frame.
 /// </summary>
 public sealed class InputState
 {
     private bool queuedPress;
     private bool queuedRelease;
     private bool queuedBack;
+    private bool queuedPause;
+    private bool queuedSubmit;
+    private UiNavigation queuedNavigation;
     private Vec2? queuedPosition;
     private Vec2? queuedPressPosition;
     private float queuedScroll;
@@ -28,6 +51,18 @@ public sealed class InputState
     public float ScrollDelta { get; private set; }
 
     public bool BackPressed { get; private set; }
+
+    /// <summary>The pause key (a pad's Start) was pressed this frame.</summary>
+    public bool PausePressed { get; private set; }
+
+    /// <summary>The focused UI element is to be pressed this frame (Enter, or Space and A while the focus shows).</summary>
+    public bool SubmitPressed { get; private set; }
+
+    /// <summary>This frame's focus move, if any.</summary>
+    public UiNavigation Navigation { get; private set; }
+
+    /// <summary>The device the player used last; the back end sets it as input arrives.</summary>
+    public InputDevice LastDevice { get; set; }
 
     /// <summary>The window's size in pixels, for turning pointer positions into canvas positions.</summary>
     public Vec2 ScreenSize { get; set; } = new(1280, 720);
@@ -56,6 +91,13 @@ public sealed class InputState
     }
 
     public void QueueBack() => queuedBack = true;
+
+    public void QueuePause() => queuedPause = true;
+
+    public void QueueSubmit() => queuedSubmit = true;
+
+    /// <summary>A focus move, seen in the next frame; the last one queued in a frame wins.</summary>
+    public void QueueNavigate(UiNavigation move) => queuedNavigation = move;
 
     /// <summary>Takes this frame's back press: readers after the caller see none, as when a screen on top keeps the key.</summary>
     public void ConsumeBack() => BackPressed = false;
@@ -86,10 +128,16 @@ public sealed class InputState
         }
 
         BackPressed = queuedBack;
+        PausePressed = queuedPause;
+        SubmitPressed = queuedSubmit;
+        Navigation = queuedNavigation;
         ScrollDelta = queuedScroll;
         queuedPress = false;
         queuedRelease = false;
         queuedBack = false;
+        queuedPause = false;
+        queuedSubmit = false;
+        queuedNavigation = UiNavigation.None;
         queuedPosition = null;
         queuedPressPosition = null;
         queuedScroll = 0f;
@@ -112,6 +160,10 @@ public static class Input
     public static float ScrollDelta => State.ScrollDelta;
 
     public static bool BackPressed => State.BackPressed;
+
+    public static bool PausePressed => State.PausePressed;
+
+    public static InputDevice LastDevice => State.LastDevice;
 
     /// <summary>Takes this frame's back press, so the screens below the caller do not see it.</summary>
     public static void ConsumeBack() => State.ConsumeBack();

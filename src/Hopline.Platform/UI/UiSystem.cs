@@ -7,7 +7,7 @@ namespace Hopline.Platform;
 /// to the nearest object up from it with a down (else a click) handler, its release to that same object, and a
 /// click only when the release is over that object again.
 /// </summary>
-public sealed class UiSystem
+public sealed partial class UiSystem
 {
     /// <summary>Canvas units the pointer must travel inside a list before a press becomes a scroll.</summary>
     public const float DragThreshold = 12f;
@@ -149,6 +149,7 @@ public sealed class UiSystem
         var input = host.Input;
         var position = input.PointerPosition;
         PressConsumed = false;
+        ProcessFocus();
         Hit(position);
         PointerOverUi = hitObject is not null;
 
