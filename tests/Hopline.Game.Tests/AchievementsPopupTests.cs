@@ -1,10 +1,11 @@
+using Hopline.Platform;
 using Tolvane;
 
 namespace Hopline.Game.Tests;
 
 public sealed class AchievementsPopupTests
 {
-    private static AchievementPanel Panel(Hopline.Platform.GameHost host) => host.FindComponent<AchievementPanel>()!;
+    private static AchievementPanel Panel(GameHost host) => host.FindComponent<AchievementPanel>()!;
 
     [Fact]
     public void AnUnlockFadesTheCardInOverASecondAndOutOverHalfASecond()
@@ -26,20 +27,69 @@ public sealed class AchievementsPopupTests
     }
 
     [Fact]
-    public void ASecondUnlockRestartsTheCard()
+    public void UnlocksThatComeTogetherShowOneAfterTheOther()
     {
         var host = ProgressFixture.LoadGame(null);
         var panel = Panel(host);
         AchievementManager.UnlockAchievement(22);
-        host.RunFrames(70, GameFixture.Frame);
-        float fading = panel.Alpha;
-        Assert.InRange(fading, 0.05f, 0.95f);
-
         AchievementManager.UnlockAchievement(14);
-        Assert.Equal("End a run with no score", panel.achievementDescription!.Text);
-        host.RunFrames(50, GameFixture.Frame);
-        Assert.True(panel.Alpha > fading, $"alpha {panel.Alpha}");
+        host.RunFrames(30, GameFixture.Frame);
+        Assert.Equal("Crash into spikes", panel.achievementDescription!.Text);
+        Assert.Equal(1, panel.PendingCount);
+
+        host.RunFrames(70, GameFixture.Frame);
+        Assert.Equal("End a run with no score", panel.achievementDescription.Text);
+        Assert.Equal(0, panel.PendingCount);
+        host.RunFrames(100, GameFixture.Frame);
+        Assert.False(panel.IsShowing);
+        Assert.Equal(0f, panel.Alpha, 3);
     }
+
+    /// <summary>
+    /// Cards unlocked during a run wait for its end and for the end panel to settle, then land clear of its cards
+    /// (the revive offer, then the final sheet) and of the menu's title, with the badge beside the text, at every
+    /// window shape.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(960, 720)]
+    [InlineData(1680, 720)]
+    public void CardsWaitForTheRunToEndAndLandClearOfTheEndPanel(int width, int height)
+    {
+        var host = GameFixture.LoadGameOnly();
+        host.Input.ScreenSize = new Vec2(width, height);
+        AdsManager.instance!.Register(new ScriptedVideoAds());
+        var panel = Panel(host);
+        host.RunSeconds(1f);
+        Assert.False(Overlap(panel.container!.ScreenRect, host.Find("MainPage/Title").GetComponent<UiRect>()!.ScreenRect));
+        host.PlayFromMainPage();
+        AchievementManager.UnlockAchievement(22);
+        host.RunSeconds(1f);
+        Assert.False(panel.IsShowing);
+        Assert.Equal(1, panel.PendingCount);
+
+        var game = GameController.instance!;
+        PlayerController.instance!.Transform.Position = new Vec3(game.minDistanceForRevive + 10f, 1f, 0f);
+        game.GameOver(DeathReason.Spikes);
+        host.RunSeconds(0.3f);
+        Assert.False(panel.IsShowing);
+        host.RunSeconds(0.5f);
+        Assert.True(panel.IsShowing);
+
+        var card = panel.container!.ScreenRect;
+        Assert.False(Overlap(card, host.Find("ReviveStage/Card").GetComponent<UiRect>()!.ScreenRect));
+        Assert.False(Overlap(card, host.Find("FinalStage/Card").GetComponent<UiRect>()!.ScreenRect));
+        var badge = host.Find("AchievementPopup/Icon").GetComponent<UiRect>()!.ScreenRect;
+        foreach (var line in new[] { panel.achievementText!, panel.achievementDescription! })
+        {
+            var text = line.SceneObject.GetComponent<UiRect>()!.ScreenRect;
+            Assert.False(Overlap(badge, text));
+            Assert.True(text.X + text.Width <= card.X + card.Width);
+        }
+    }
+
+    private static bool Overlap(UiRectF a, UiRectF b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     [Fact]
     public void ASceneChangeHidesTheCardAtOnce()

@@ -223,6 +223,30 @@ public sealed class MenusReviveTests
         Assert.Equal(before, AchievementManager.CurrentState(1));
     }
 
+    /// <summary>The note that the message was copied stays clear of Home, Replay and Share on every window shape.</summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(960, 720)]
+    [InlineData(1680, 720)]
+    public void TheShareNoteLeavesTheFinalSheetsButtonsClear(int width, int height)
+    {
+        var ui = EndRunWithRevive(null, out var host, out _);
+        host.Input.ScreenSize = new Vec2(width, height);
+        host.RunSeconds(0.5f);
+        host.TapOn(host.Find("FinalStage/Card/ShareButton"), frames: 30);
+        Assert.True(ShareController.instance!.IsNoteShowing);
+        var note = host.Find("ShareNote/Note").GetComponent<UiRect>()!.ScreenRect;
+        foreach (string button in new[] { "HomeButton", "ReplayButton", "ShareButton" })
+        {
+            var rect = host.Find("FinalStage/Card/" + button).GetComponent<UiRect>()!.ScreenRect;
+            Assert.True(note.Y >= rect.Y + rect.Height || rect.Y >= note.Y + note.Height, button);
+        }
+
+        var card = host.Find("FinalStage/Card").GetComponent<UiRect>()!.ScreenRect;
+        Assert.True(note.Y >= card.Y + card.Height);
+        Assert.NotNull(ui);
+    }
+
     [Fact]
     public void ReplayOnTheFinalSheetStartsTheNextRunWithoutTheMenu()
     {

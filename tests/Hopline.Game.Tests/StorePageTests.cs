@@ -282,6 +282,12 @@ public sealed class StorePageTests
 
         host.TapOn(store.skinShareButton!);
         Assert.True(StoreController.GetProduct(SkinContent.SunnyId)!.IsOpened());
+
+        // The note that the message was copied sits below the store's card, clear of its share button.
+        host.RunFrames(5, GameFixture.Frame);
+        var note = host.Find("ShareNote/Note").GetComponent<UiRect>()!.ScreenRect;
+        var card = host.Find("StorePage/Card").GetComponent<UiRect>()!.ScreenRect;
+        Assert.True(note.Y >= card.Y + card.Height);
         Assert.True(StoreController.HasProduct(SkinContent.SunnyId));
         Assert.Equal(SkinContent.SunnyId, PlayerController.instance!.CurrentSkin!.id);
         Assert.False(host.Find("StorePage/Card/SharePanel").ActiveSelf);

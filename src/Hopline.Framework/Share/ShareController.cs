@@ -106,7 +106,8 @@ public sealed class ShareController : Component
     {
         var canvas = UiCanvas.Create(Host, "ShareNote", sortOrder: 110);
         canvas.SceneObject.SurvivesLoads = true;
-        var pill = UiRect.Create(Host, "Note", canvas.Transform).Pin(new Vec2(0.5f, 0f), new Vec2(1180f, 96f), new Vec2(0f, 300f));
+        // At the foot of the screen, below the cards and their buttons (the share button among them).
+        var pill = UiRect.Create(Host, "Note", canvas.Transform).Pin(new Vec2(0.5f, 0f), new Vec2(1180f, 90f), new Vec2(0f, 24f));
         var face = pill.SceneObject.AddComponent<UiImage>();
         face.Color = new ColorRgba(0.12f, 0.1f, 0.2f, 0.92f);
         face.Sprite = UiSprite.Rounded(48f, 16f);

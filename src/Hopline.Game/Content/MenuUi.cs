@@ -57,7 +57,7 @@ internal static class MenuUi
         zone.SetActive(false);
         main.tapToPlayZone = zone;
 
-        var titleText = UiParts.Label(host, page.Transform, "Title", "", 190, new Vec2(0.5f, 1f), new Vec2(1400f, 250f), new Vec2(0f, -150f)).Localised("game.title");
+        var titleText = UiParts.Label(host, page.Transform, "Title", "", 190, new Vec2(0.5f, 1f), new Vec2(1400f, 250f), new Vec2(0f, -170f)).Localised("game.title");
         titleText.Effect = UiTextEffect.Shadow;
         titleText.EffectDistance = new Vec2(6f, -6f);
         title = titleText.GetRect();

@@ -34,7 +34,7 @@ internal static class StoreUi
 
         card = UiParts.CardPanel(host, "Card", page.Transform, new Vec2(1000f, 880f));
         card.AnchorMin = card.AnchorMax = card.Pivot = new Vec2(1f, 0.5f);
-        card.AnchoredPosition = new Vec2(-70f, 0f);
+        card.AnchoredPosition = new Vec2(-70f, 30f);
         Ribbon(host, card.Transform);
 
         var viewport = UiRect.Create(host, "SkinList", card.Transform).Pin(new Vec2(0.5f, 1f), new Vec2(Columns * TileStep, Rows * TileStep), new Vec2(0f, -185f));

@@ -20,6 +20,9 @@ public sealed class UIControllerGame : Component
     /// <summary>The revive stage's opening animation plays this long before the countdown starts.</summary>
     private const float ReviveOpeningTime = 1.5f;
 
+    /// <summary>How long a stage of the end panel takes to pop in and come to rest.</summary>
+    private const float StageSettleTime = 0.6f;
+
     #pragma warning disable IDE1006 // The singleton keeps the name every manager of the game uses.
     public static UIControllerGame? instance { get; private set; }
     #pragma warning restore IDE1006
@@ -49,8 +52,12 @@ public sealed class UIControllerGame : Component
     private int onReviveSkipedParam;
     private string highscoreCaptionKey = HighscoreKey;
     private TaskHandle countdown;
+    private float settledAt;
 
     public bool IsGameOverPanelOpen => gameOverPanel?.ActiveSelf ?? false;
+
+    /// <summary>A stage of the end panel is still popping in: what would land on it waits.</summary>
+    public bool IsPanelSettling => IsGameOverPanelOpen && Time.UnscaledTime < settledAt;
 
     /// <summary>Whether the last end of a run was allowed to offer the revive (before the video's readiness is asked).</summary>
     public bool ReviveOffered { get; private set; }
@@ -106,6 +113,7 @@ public sealed class UIControllerGame : Component
 
         gamePanel?.SetActive(false);
         gameOverPanel?.SetActive(true);
+        settledAt = Time.UnscaledTime + StageSettleTime;
         bool videoReady = IsRewardBasedVideoReady();
         if (reviveForVideoButton is not null)
         {
@@ -204,6 +212,7 @@ public sealed class UIControllerGame : Component
         }
 
         gameOverPanelAnimator?.SetTrigger(onReviveSkipedParam);
+        settledAt = Time.UnscaledTime + StageSettleTime;
     }
 
     private void SetRing(float fill) => reviveFillImage?.FillAmount = fill;
