@@ -5,6 +5,12 @@ namespace Hopline.Game;
 /// <summary>The score on the HUD with its "+N" texts, and the combo texts that stand beside the character.</summary>
 public static class ComboHud
 {
+    /// <summary>How far the HUD row (score, its "+N", the corner buttons) reaches down from the canvas top.</summary>
+    public const float HudRowDepth = 240f;
+
+    /// <summary>Room kept along the canvas edges: nothing important within 2 % of them.</summary>
+    public const float EdgeMargin = 40f;
+
     private static readonly ColorRgba Ink = new(1f, 1f, 1f, 1f);
     private static readonly ColorRgba Outline = new(0.1f, 0.05f, 0.2f, 0.6f);
 
@@ -43,9 +49,13 @@ public static class ComboHud
         follower.target = character;
         follower.cameraRef = camera;
         follower.canvas = canvas;
-        var first = Floating(host, anchor.Transform, "ComboText1", new Vec2(0f, 150f));
-        var second = Floating(host, anchor.Transform, "ComboText2", new Vec2(0f, 150f));
-        var state = Floating(host, anchor.Transform, "NewComboStateText", new Vec2(0f, 230f));
+        var first = Floating(host, anchor.Transform, "ComboText1", new Vec2(0f, 130f));
+        var second = Floating(host, anchor.Transform, "ComboText2", new Vec2(0f, 130f));
+        var state = Floating(host, anchor.Transform, "NewComboStateText", new Vec2(0f, 210f));
+        follower.contents = [first.textRef, second.textRef, state.textRef];
+        follower.topInset = HudRowDepth;
+        follower.sideInset = EdgeMargin;
+        follower.bottomInset = EdgeMargin;
         return (first, second, state);
     }
 
@@ -83,12 +93,24 @@ public static class ComboHud
     }
 }
 
-/// <summary>Keeps a UI anchor over a world object as the camera sees it.</summary>
+/// <summary>
+/// Keeps a UI anchor over a world object as the camera sees it, moved only as far as needed to keep the texts it holds
+/// inside the canvas and below the HUD row. The texts move together, so their places among themselves stay apart.
+/// </summary>
 public sealed class ScreenFollower : Component
 {
+    /// <summary>Room the texts keep from the tilt of a scaled-in state text, as a share of their size.</summary>
+    private const float TiltRoom = 1.1f;
+
     public Transform? target;
     public GameCamera? cameraRef;
     public UiCanvas? canvas;
+    public UiText[] contents = [];
+
+    /// <summary>Canvas units kept clear along the top (the HUD row), the sides and the bottom.</summary>
+    public float topInset;
+    public float sideInset;
+    public float bottomInset;
 
     private UiRect rect = null!;
 
@@ -102,6 +124,37 @@ public sealed class ScreenFollower : Component
         }
 
         var screen = cameraRef.WorldToScreen(target.Position);
-        rect.AnchoredPosition = new Vec2(screen.X, screen.Y) / canvas.Scale;
+        var position = new Vec2(screen.X, screen.Y) / canvas.Scale;
+
+        // The extent of the texts showing, around the anchor.
+        float left = float.MaxValue, right = float.MinValue, bottom = float.MaxValue, top = float.MinValue;
+        foreach (var text in contents)
+        {
+            if (!text.SceneObject.ActiveInHierarchy || text.Color.A <= 0f)
+            {
+                continue;
+            }
+
+            var scale = text.Transform.LocalScale;
+            var center = text.GetRect().AnchoredPosition;
+            float halfWidth = text.PreferredWidth * 0.5f * MathF.Abs(scale.X) * TiltRoom;
+            float halfHeight = text.PreferredHeight * 0.5f * MathF.Abs(scale.Y) * TiltRoom;
+            left = MathF.Min(left, center.X - halfWidth);
+            right = MathF.Max(right, center.X + halfWidth);
+            bottom = MathF.Min(bottom, center.Y - halfHeight);
+            top = MathF.Max(top, center.Y + halfHeight);
+        }
+
+        if (left <= right)
+        {
+            var size = canvas.Size;
+            position.X = Fit(position.X, sideInset - left, size.X - sideInset - right);
+            position.Y = MathF.Min(MathF.Max(position.Y, bottomInset - bottom), size.Y - topInset - top);
+        }
+
+        rect.AnchoredPosition = position;
     }
+
+    /// <summary>Clamps <paramref name="value"/> to [min, max], or the middle of the two when they cross.</summary>
+    private static float Fit(float value, float min, float max) => min > max ? (min + max) * 0.5f : Math.Clamp(value, min, max);
 }

@@ -24,12 +24,18 @@ public sealed class FloatingText : Component
 
     private const float MaxTilt = 12f * MathF.PI / 180f;
 
+    /// <summary>Canvas units kept between a text making way and the one taking its line.</summary>
+    private const float LineGap = 12f;
+
     #pragma warning disable IDE1006 // The singleton keeps the name every manager of the game uses.
     public static FloatingText? instance { get; private set; }
     #pragma warning restore IDE1006
 
     private static bool hideNormalText;
     private static bool reinitStyle;
+
+    /// <summary>A state text in its closing fade: the next small text takes the stage from it at once.</summary>
+    private static FloatingText? fadingStateText;
 
     public float movingSpeed = 100f;
     public float visibleTime = 1f;
@@ -45,6 +51,7 @@ public sealed class FloatingText : Component
     private TaskHandle currentCoroutine;
     private TextStyle currentStyle = TextStyle.Normal;
     private bool axcelerateFade;
+    private bool floating;
     private float vertDirectionCoef;
     private TweenCase? appearance;
     private Tween.TweenCallback? settle;
@@ -74,11 +81,13 @@ public sealed class FloatingText : Component
 
         InitColor();
         StopTask(currentCoroutine);
+        floating = false;
         appearance?.Kill();
         if (style is TextStyle.Normal or TextStyle.ComboBreak)
         {
             if (!hideNormalText && SceneObject.ActiveInHierarchy)
             {
+                fadingStateText?.LeaveStage();
                 currentCoroutine = StartTask(Float());
             }
             else
@@ -93,7 +102,26 @@ public sealed class FloatingText : Component
         Appear();
     }
 
-    public void AxcelerateFade() => axcelerateFade = true;
+    /// <summary>
+    /// Fades four times faster, making way for the next text: that one starts on this text's starting line, so a text
+    /// still on that line moves one line on along its own drift at once, and the two never cover each other.
+    /// </summary>
+    public void AxcelerateFade()
+    {
+        axcelerateFade = true;
+        if (!floating)
+        {
+            return;
+        }
+
+        float direction = vertDirectionCoef < 0f ? -1f : 1f;
+        float line = textRef.PreferredHeight + LineGap;
+        var position = rect.AnchoredPosition;
+        if ((position.Y - startPosition.Y) * direction < line)
+        {
+            rect.AnchoredPosition = new Vec2(position.X, startPosition.Y + (direction * line));
+        }
+    }
 
     public void InitStyle(TextStyle style)
     {
@@ -129,8 +157,15 @@ public sealed class FloatingText : Component
         hide = Hide;
     }
 
+    protected override void OnDisabled() => floating = false;
+
     protected override void OnDestroyed()
     {
+        if (fadingStateText == this)
+        {
+            fadingStateText = null;
+        }
+
         // A scene left while a state text scaled in must not silence the combo texts of the next run.
         if (appearance is not null && hideNormalText)
         {
@@ -145,7 +180,10 @@ public sealed class FloatingText : Component
         Transform.LocalRotation = Quaternion.Identity;
         float t = visibleTime;
         float a0 = textRef.Color.A;
-        while (t > 0f)
+        floating = true;
+
+        // A state text taking the stage silences the small texts at once: it is drawn over their line.
+        while (t > 0f && !hideNormalText)
         {
             float dt = Time.DeltaTime;
             rect.AnchoredPosition += new Vec2(0f, vertDirectionCoef * movingSpeed * dt);
@@ -154,6 +192,7 @@ public sealed class FloatingText : Component
             yield return null;
         }
 
+        floating = false;
         textRef.SetAlpha(a0);
         SceneObject.SetActive(false);
     }
@@ -172,12 +211,25 @@ public sealed class FloatingText : Component
     private void FadeOut()
     {
         hideNormalText = false;
+        fadingStateText = this;
         appearance = textRef.DOFade(0f, 0.3f).SetEasing(Ease.Type.CircIn).OnComplete(hide!);
     }
 
     private void Hide()
     {
+        if (fadingStateText == this)
+        {
+            fadingStateText = null;
+        }
+
         appearance = null;
         SceneObject.SetActive(false);
+    }
+
+    /// <summary>Ends a state text's closing fade early.</summary>
+    private void LeaveStage()
+    {
+        appearance?.Kill();
+        Hide();
     }
 }
