@@ -13,6 +13,7 @@ internal static class Program
         ["saves"] = ("save and load of the store's record, on disk and in memory", SaveLoadBenchmarks.Run),
         ["render"] = ("the window's frame: the demo scene with 200 columns and 500 particles at 1280x720 (median frame time and bytes per frame; needs a display)", RenderFrameBenchmark.Run),
         ["ui"] = ("the UI's hover hit test over a store-sized tree, and a changing score's layout", UiBenchmark.Run),
+        ["look"] = ("a picture of the real game under autoplay with one palette forced, for before/after comparisons of the drawing (needs a display)", LookCommand.Run),
         ["audio"] = ("mixing one device buffer with 1 to 32 voices; building the sound set and a music bed", AudioMixBenchmark.Run),
     };
 

@@ -50,6 +50,9 @@ internal sealed class DesktopWindow : IDisposable
     /// <summary>Called after every frame has been shown.</summary>
     public Action? AfterFrame { get; set; }
 
+    /// <summary>When set, every frame advances the game by this many seconds instead of the time it took, so benchmarks and look checks see the same game whatever the machine's speed.</summary>
+    public float? FixedFrameTime { get; init; }
+
     /// <summary>Opens the window and runs until it closes, the game quits or the frame count is reached; returns the exit code.</summary>
     public int Run()
     {
@@ -122,7 +125,7 @@ internal sealed class DesktopWindow : IDisposable
                 Raylib.ToggleBorderlessWindowed();
             }
 
-            float deltaTime = Raylib.GetFrameTime();
+            float deltaTime = FixedFrameTime ?? Raylib.GetFrameTime();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(BarColor);
             host.RunFrame(deltaTime);
