@@ -1,74 +1,88 @@
 using System.Diagnostics;
-using Hopline.Desktop.Demo;
-using Hopline.Desktop.Window;
+using System.Globalization;
+using System.Numerics;
+using Hopline.Desktop.Rendering;
 using Hopline.Platform;
 
 namespace Hopline.Desktop.Bench;
 
-/// <summary>What one run of <see cref="RenderBenchmark"/> measured.</summary>
-internal sealed record RenderBenchmarkResult(int Frames, int Meshes, double AverageParticles, double MedianMs, double P95Ms, double BytesPerFrame, long BytesInAll);
+/// <summary>What one window run measured: frame-time percentiles in milliseconds, the scene's size per frame and the bytes a frame allocated.</summary>
+internal sealed record RenderBenchmarkResult(double Median, double P95, double P99, double Max, double Meshes, double Particles, double DrawCalls, double BytesPerFrame)
+{
+    public static RenderBenchmarkResult FromTimes(double[] times, double meshes, double particles, double drawCalls, double bytesPerFrame)
+    {
+        Array.Sort(times);
+        return new RenderBenchmarkResult(
+            times[times.Length / 2], times[times.Length * 95 / 100], times[times.Length * 99 / 100], times[^1],
+            meshes, particles, drawCalls, bytesPerFrame);
+    }
+
+    /// <summary>One line a parent process reads back with <see cref="FromLine"/>.</summary>
+    public string ToLine() => string.Create(CultureInfo.InvariantCulture,
+        $"result {Median} {P95} {P99} {Max} {Meshes} {Particles} {DrawCalls} {BytesPerFrame}");
+
+    public static RenderBenchmarkResult? FromLine(string line)
+    {
+        string[] parts = line.Split(' ');
+        if (parts.Length != 9 || parts[0] != "result")
+        {
+            return null;
+        }
+
+        double[] v = parts.Skip(1).Select(p => double.Parse(p, CultureInfo.InvariantCulture)).ToArray();
+        return new RenderBenchmarkResult(v[0], v[1], v[2], v[3], v[4], v[5], v[6], v[7]);
+    }
+}
 
 /// <summary>
-/// The demo scene at 1280x720 with 200 columns and up to 500 particles, frames unpaced: after a warm-up, the
-/// median and 95th-percentile frame times and the bytes allocated per frame on the game thread.
+/// The window's frame with the real game under the bot (fixed 60 Hz game steps, frames unpaced): after a warm-up,
+/// every frame's time from one shown frame to the next, the meshes and particles drawn, the world's draw calls and
+/// the bytes allocated on the game thread. At the end of the warm-up it can write the frame's boxes and camera, so
+/// a bare raylib program can draw the same scene.
 /// </summary>
 internal static class RenderBenchmark
 {
-    private const int WarmupFrames = 180;
-    private const int MeasuredFrames = 900;
-
-    /// <summary>Opens the window and measures; null when the window could not run (logged).</summary>
-    public static RenderBenchmarkResult? Run()
+    public static RenderBenchmarkResult? RunGame(int width, int height, int warmUp, int measured, string? sceneFile)
     {
-        var host = new GameHost(new HostOptions { Seed = 7 });
-        DemoScene.Register(host, new DemoSize(Columns: 200, BackgroundRows: 2, MaxParticles: 500));
-        host.LoadScene(DemoScene.Name);
-
-        var times = new double[MeasuredFrames];
-        int frame = 0;
+        var times = new double[measured];
         long last = 0;
         long allocatedAtStart = 0;
         long allocatedAtEnd = 0;
-        long particleSum = 0;
-        var options = new LaunchOptions { Frames = WarmupFrames + MeasuredFrames + 1 };
-        using (var window = new DesktopWindow(host, options, paced: false))
+        double meshes = 0;
+        double particles = 0;
+        double draws = 0;
+        int shown = 0;
+        int code = GameWindowRun.Run(1, width, height, warmUp + measured, null, (host, frame) =>
         {
-            window.AfterFrame = () =>
+            long now = Stopwatch.GetTimestamp();
+            if (frame == warmUp)
             {
-                long now = Stopwatch.GetTimestamp();
-                if (frame == WarmupFrames)
+                if (sceneFile is not null)
                 {
-                    allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
-                }
-                else if (frame > WarmupFrames)
-                {
-                    times[frame - WarmupFrames - 1] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
-                    particleSum += CountParticles(host.Rendering);
-                    allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
+                    WriteScene(host.Rendering, sceneFile);
                 }
 
-                last = now;
-                frame++;
-            };
-
-            int code = window.Run();
-            if (code != 0 || frame <= WarmupFrames + MeasuredFrames)
-            {
-                Log.Error($"[Bench]: The window run ended early ({frame} frames, exit code {code}).");
-                return null;
+                allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
             }
+            else if (frame > warmUp)
+            {
+                times[frame - warmUp - 1] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+                meshes += host.Rendering.Meshes.Count;
+                particles += CountParticles(host.Rendering);
+                draws += WorldRenderer.LastFrameDrawCalls;
+                allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
+                shown++;
+            }
+
+            last = now;
+        });
+        if (code != 0 || shown < measured)
+        {
+            Log.Error($"[Bench]: The window run ended early ({shown} of {measured} measured frames, exit code {code}).");
+            return null;
         }
 
-        long allocated = allocatedAtEnd - allocatedAtStart;
-        Array.Sort(times);
-        return new RenderBenchmarkResult(
-            MeasuredFrames,
-            host.Rendering.Meshes.Count,
-            particleSum / (double)MeasuredFrames,
-            times[MeasuredFrames / 2],
-            times[(int)(MeasuredFrames * 0.95)],
-            allocated / (double)MeasuredFrames,
-            allocated);
+        return RenderBenchmarkResult.FromTimes(times, meshes / measured, particles / measured, draws / measured, (allocatedAtEnd - allocatedAtStart) / (double)measured);
     }
 
     private static int CountParticles(RenderWorld world)
@@ -81,4 +95,26 @@ internal static class RenderBenchmark
 
         return count;
     }
+
+    /// <summary>The camera (eye, target, up, field of view) and each box's centre, size and top colour, in raylib space, one line each.</summary>
+    private static void WriteScene(RenderWorld world, string path)
+    {
+        using var writer = new StreamWriter(path);
+        var camera = world.MainCamera!;
+        var eye = Handedness.Convert(camera.Transform.Position);
+        var target = eye + Handedness.Convert(camera.Transform.Forward);
+        var up = Handedness.Convert(camera.Transform.Up);
+        writer.WriteLine(Line(eye, target, up, new Vector3(camera.FieldOfView, 0f, 0f)));
+        for (int i = 0; i < world.Meshes.Count; i++)
+        {
+            var renderer = world.Meshes[i];
+            var (center, half) = renderer.WorldBounds;
+            var shading = renderer.Shading;
+            var color = shading.ColorHigh * shading.BaseColor;
+            writer.WriteLine(Line(Handedness.Convert(center), half * 2f, new Vector3(color.R, color.G, color.B), new Vector3(shading.IsTransparent ? 1f : 0f, 0f, 0f)));
+        }
+    }
+
+    private static string Line(params Vector3[] values) =>
+        string.Join(' ', values.Select(v => string.Create(CultureInfo.InvariantCulture, $"{v.X} {v.Y} {v.Z}")));
 }

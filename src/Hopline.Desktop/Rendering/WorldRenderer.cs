@@ -36,6 +36,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private Vector3 right;
     private Vector3 up;
     private GameCamera camera = null!;
+    private int drawCalls;
+    private BlendMode batchBlend;
+    private uint batchTexture;
+
+    /// <summary>Draw calls the world took in the last frame drawn (read by benchmarks).</summary>
+    public static int LastFrameDrawCalls { get; private set; }
 
     /// <summary>Loads the surface shader, the unit meshes and the glow texture; needs the window.</summary>
     /// <param name="fonts">The glyphs of world texts: the UI's bold font, in an atlas of this renderer's own.</param>
@@ -81,6 +87,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(eye, eye + forward, up));
         Rlgl.EnableDepthTest();
 
+        drawCalls = 0;
+        batchBlend = BlendMode.Alpha;
+        batchTexture = 0;
         shader.SetView(eye, forward, camera);
         int transparent = DrawOpaqueSurfaces(world.Meshes);
         Rlgl.DisableDepthMask();
@@ -92,6 +101,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         DrawParticles(world.Particles);
         DrawTexts(world.Texts, view.Height / (2f * MathF.Tan(camera.FieldOfView * (MathF.PI / 360f))));
         Rlgl.DrawRenderBatchActive();
+        LastFrameDrawCalls = drawCalls + 1;
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetBlendMode(BlendMode.Alpha);
 
@@ -168,7 +178,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             var renderer = meshes[sortIndices[i]];
             var shading = renderer.Shading;
-            Rlgl.SetBlendMode(shading.Blend == BlendKind.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            SetBlend(shading.Blend == BlendKind.Additive ? BlendMode.Additive : BlendMode.Alpha);
             DrawSurface(renderer, shading);
         }
 
@@ -185,6 +195,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             MeshKind.Quad => quad,
             _ => box,
         };
+        drawCalls++;
         Raylib.DrawMesh(model.Meshes[0], model.Materials[0], SpaceConvert.Model(renderer.Transform, renderer.Mesh == MeshKind.Quad));
     }
 
@@ -199,7 +210,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var axisX = Handedness.Convert(transform.Right) * (MathF.Abs(scale.X) * 0.5f);
             var axisY = Handedness.Convert(transform.Up) * (MathF.Abs(scale.Y) * 0.5f);
             uint texture = sprite.Shape == SpriteShape.SoftDisc ? softDisc.Id : Rlgl.GetTextureIdDefault();
-            Rlgl.SetBlendMode(sprite.Blend == BlendKind.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            SetBlend(sprite.Blend == BlendKind.Additive ? BlendMode.Additive : BlendMode.Alpha);
             Quad(texture, center, axisX, axisY, Fogged(sprite.Color, center, sprite.Blend));
         }
     }
@@ -215,7 +226,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 continue;
             }
 
-            Rlgl.SetBlendMode(effect.Blend == BlendKind.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            SetBlend(effect.Blend == BlendKind.Additive ? BlendMode.Additive : BlendMode.Alpha);
             for (int i = 0; i < particles.Length; i++)
             {
                 ref readonly var particle = ref particles[i];
@@ -237,8 +248,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 continue;
             }
 
-            Rlgl.SetBlendMode(trail.Blend == BlendKind.Additive ? BlendMode.Additive : BlendMode.Alpha);
-            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+            SetBlend(trail.Blend == BlendKind.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            SetTexture(Rlgl.GetTextureIdDefault());
             var head = Handedness.Convert(trail.Transform.Position);
             var previous = Handedness.Convert(trail.GetPoint(0).Position);
             float previousAge = trail.AgeOf(0);
@@ -290,7 +301,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             return;
         }
 
-        Rlgl.SetBlendMode(BlendMode.Alpha);
+        SetBlend(BlendMode.Alpha);
         var atlas = fonts.Get(UiFont.Bold);
         var measurer = fonts.Measurer;
         float atlasSize = Math.Max(1, atlas.BaseSize);
@@ -397,13 +408,29 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private void Quad(uint texture, Vector3 center, Vector3 halfX, Vector3 halfY, ColorRgba color, float u0 = 0f, float v0 = 0f, float u1 = 1f, float v1 = 1f)
     {
         Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(texture);
+        SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
         Vertex(center - halfX - halfY, color, u0, v1);
         Vertex(center + halfX - halfY, color, u1, v1);
         Vertex(center + halfX + halfY, color, u1, v0);
         Vertex(center - halfX + halfY, color, u0, v0);
         Rlgl.End();
+    }
+
+    /// <summary>Changes the batch's blending; raylib draws what it holds first, which is one more draw call.</summary>
+    private void SetBlend(BlendMode mode)
+    {
+        drawCalls += mode != batchBlend ? 1 : 0;
+        batchBlend = mode;
+        Rlgl.SetBlendMode(mode);
+    }
+
+    /// <summary>Changes the batch's texture, counted as <see cref="SetBlend"/> is.</summary>
+    private void SetTexture(uint texture)
+    {
+        drawCalls += texture != batchTexture ? 1 : 0;
+        batchTexture = texture;
+        Rlgl.SetTexture(texture);
     }
 
     private static void Vertex(Vector3 position, ColorRgba color, float u, float v)
