@@ -44,6 +44,7 @@ internal static class BareRaylibFrame
 
         var times = new double[measured];
         long last = 0;
+        var cpuAtStart = TimeSpan.Zero;
         for (int frame = 0; frame <= warmUp + measured; frame++)
         {
             Raylib.BeginDrawing();
@@ -73,7 +74,11 @@ internal static class BareRaylibFrame
             Raylib.EndMode3D();
             Raylib.EndDrawing();
             long now = Stopwatch.GetTimestamp();
-            if (frame > warmUp)
+            if (frame == warmUp)
+            {
+                cpuAtStart = RenderBenchmark.ProcessTime();
+            }
+            else if (frame > warmUp)
             {
                 times[frame - warmUp - 1] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
             }
@@ -81,9 +86,10 @@ internal static class BareRaylibFrame
             last = now;
         }
 
+        double cpuMs = (RenderBenchmark.ProcessTime() - cpuAtStart).TotalMilliseconds / measured;
         Raylib.UnloadTexture(texture);
         Raylib.CloseWindow();
-        return RenderBenchmarkResult.FromTimes(times, boxes.Length, particleCount, 0, 0);
+        return RenderBenchmarkResult.FromTimes(times, cpuMs, boxes.Length, particleCount, 0, 0);
     }
 
     private static Color Colour(float[] b, byte alpha) =>

@@ -148,15 +148,19 @@ internal static class RenderFrameBenchmark
         var game = games.OrderBy(r => r.Median).ElementAt(games.Count / 2);
         var bare = bares.OrderBy(r => r.Median).ElementAt(bares.Count / 2);
         var ratios = games.Zip(bares, (g, b) => g.Median / b.Median).ToArray();
+        var cpuRatios = games.Zip(bares, (g, b) => g.CpuMs / b.CpuMs).ToArray();
 #pragma warning disable RS0030 // The benchmark's report.
         Console.WriteLine($"render frame at {width}x{height}, {games.Count} rounds of game then bare raylib, {frames} unpaced frames each after {WarmUpFrames} warm-up frames (median round shown):");
         Console.WriteLine($"  game (bot playing): {Figures(game)}");
         Console.WriteLine($"    {game.Meshes:F0} meshes, {game.Particles:F0} particles, {game.DrawCalls:F1} world draw calls, {game.BytesPerFrame:F1} B allocated per frame");
         Console.WriteLine($"  bare raylib, the game's boxes and as many particles: {Figures(bare)}");
-        Console.WriteLine($"  game / bare: {ratios.Order().ElementAt(ratios.Length / 2):F2}x (median of the rounds' ratios; by round {string.Join(", ", ratios.Select(r => $"{r:F2}x"))})");
+        Console.WriteLine($"  game / bare, frame time: {Middle(ratios):F2}x (median of the rounds' ratios; by round {string.Join(", ", ratios.Select(r => $"{r:F2}x"))})");
+        Console.WriteLine($"  game / bare, processor time per frame: {Middle(cpuRatios):F2}x (by round {string.Join(", ", cpuRatios.Select(r => $"{r:F2}x"))})");
 #pragma warning restore RS0030
     }
 
+    private static double Middle(double[] values) => values.Order().ElementAt(values.Length / 2);
+
     private static string Figures(RenderBenchmarkResult r) =>
-        $"median {r.Median:F2} ms ({1000.0 / r.Median:F0} fps), p95 {r.P95:F2} ms, p99 {r.P99:F2} ms, max {r.Max:F2} ms";
+        $"median {r.Median:F2} ms ({1000.0 / r.Median:F0} fps), p95 {r.P95:F2} ms, p99 {r.P99:F2} ms, max {r.Max:F2} ms; {r.CpuMs:F1} ms of processor time per frame";
 }

@@ -6,31 +6,35 @@ using Hopline.Platform;
 
 namespace Hopline.Desktop.Bench;
 
-/// <summary>What one window run measured: frame-time percentiles in milliseconds, the scene's size per frame and the bytes a frame allocated.</summary>
-internal sealed record RenderBenchmarkResult(double Median, double P95, double P99, double Max, double Meshes, double Particles, double DrawCalls, double BytesPerFrame)
+/// <summary>
+/// What one window run measured: frame-time percentiles in milliseconds, the processor time the whole process spent
+/// per frame (its own thread and the software rasteriser's threads: on a shared machine this moves far less than the
+/// wall clock), the scene's size per frame and the bytes a frame allocated.
+/// </summary>
+internal sealed record RenderBenchmarkResult(double Median, double P95, double P99, double Max, double CpuMs, double Meshes, double Particles, double DrawCalls, double BytesPerFrame)
 {
-    public static RenderBenchmarkResult FromTimes(double[] times, double meshes, double particles, double drawCalls, double bytesPerFrame)
+    public static RenderBenchmarkResult FromTimes(double[] times, double cpuMs, double meshes, double particles, double drawCalls, double bytesPerFrame)
     {
         Array.Sort(times);
         return new RenderBenchmarkResult(
             times[times.Length / 2], times[times.Length * 95 / 100], times[times.Length * 99 / 100], times[^1],
-            meshes, particles, drawCalls, bytesPerFrame);
+            cpuMs, meshes, particles, drawCalls, bytesPerFrame);
     }
 
     /// <summary>One line a parent process reads back with <see cref="FromLine"/>.</summary>
     public string ToLine() => string.Create(CultureInfo.InvariantCulture,
-        $"result {Median} {P95} {P99} {Max} {Meshes} {Particles} {DrawCalls} {BytesPerFrame}");
+        $"result {Median} {P95} {P99} {Max} {CpuMs} {Meshes} {Particles} {DrawCalls} {BytesPerFrame}");
 
     public static RenderBenchmarkResult? FromLine(string line)
     {
         string[] parts = line.Split(' ');
-        if (parts.Length != 9 || parts[0] != "result")
+        if (parts.Length != 10 || parts[0] != "result")
         {
             return null;
         }
 
         double[] v = parts.Skip(1).Select(p => double.Parse(p, CultureInfo.InvariantCulture)).ToArray();
-        return new RenderBenchmarkResult(v[0], v[1], v[2], v[3], v[4], v[5], v[6], v[7]);
+        return new RenderBenchmarkResult(v[0], v[1], v[2], v[3], v[4], v[5], v[6], v[7], v[8]);
     }
 }
 
@@ -52,6 +56,8 @@ internal static class RenderBenchmark
         double particles = 0;
         double draws = 0;
         int shown = 0;
+        var cpuAtStart = TimeSpan.Zero;
+        var cpuAtEnd = TimeSpan.Zero;
         int code = GameWindowRun.Run(1, width, height, warmUp + measured, null, (host, frame) =>
         {
             long now = Stopwatch.GetTimestamp();
@@ -63,6 +69,7 @@ internal static class RenderBenchmark
                 }
 
                 allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+                cpuAtStart = ProcessTime();
             }
             else if (frame > warmUp)
             {
@@ -72,6 +79,10 @@ internal static class RenderBenchmark
                 draws += WorldRenderer.LastFrameDrawCalls;
                 allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
                 shown++;
+                if (shown == measured)
+                {
+                    cpuAtEnd = ProcessTime();
+                }
             }
 
             last = now;
@@ -82,7 +93,14 @@ internal static class RenderBenchmark
             return null;
         }
 
-        return RenderBenchmarkResult.FromTimes(times, meshes / measured, particles / measured, draws / measured, (allocatedAtEnd - allocatedAtStart) / (double)measured);
+        return RenderBenchmarkResult.FromTimes(times, (cpuAtEnd - cpuAtStart).TotalMilliseconds / measured, meshes / measured, particles / measured, draws / measured, (allocatedAtEnd - allocatedAtStart) / (double)measured);
+    }
+
+    /// <summary>Processor time of the whole process so far, every thread counted.</summary>
+    public static TimeSpan ProcessTime()
+    {
+        using var process = Process.GetCurrentProcess();
+        return process.TotalProcessorTime;
     }
 
     private static int CountParticles(RenderWorld world)
