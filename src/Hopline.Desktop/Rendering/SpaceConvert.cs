@@ -3,22 +3,12 @@ using Hopline.Platform;
 
 namespace Hopline.Desktop.Rendering;
 
-/// <summary>World placements as matrices of the drawing library (its layout is the transpose of System.Numerics').</summary>
+/// <summary>World placements in the drawing library's space.</summary>
 internal static class SpaceConvert
 {
-    /// <summary>Turns the library's ground plane (x/z, facing +y) into the world's x/y quad facing the camera.</summary>
-    private static readonly Matrix4x4 QuadBase = Matrix4x4.CreateRotationX(MathF.PI / 2f);
-
-    public static Matrix4x4 Model(Transform transform, bool quad)
-    {
-        var matrix = Matrix4x4.CreateScale(Vector3.Abs(transform.LossyScale))
-            * Matrix4x4.CreateFromQuaternion(Handedness.Convert(transform.Rotation))
-            * Matrix4x4.CreateTranslation(Handedness.Convert(transform.Position));
-        if (quad)
-        {
-            matrix = QuadBase * matrix;
-        }
-
-        return Matrix4x4.Transpose(matrix);
-    }
+    /// <summary>The object's unit shape to the library's space: its size (never mirrored), then its turn, then its place, for row vectors.</summary>
+    public static Matrix4x4 World(Transform transform) =>
+        Matrix4x4.CreateScale(Vector3.Abs(transform.LossyScale))
+        * Matrix4x4.CreateFromQuaternion(Handedness.Convert(transform.Rotation))
+        * Matrix4x4.CreateTranslation(Handedness.Convert(transform.Position));
 }

@@ -1,162 +1,206 @@
 using System.Numerics;
-using Hopline.Platform;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Hopline.Desktop.Rendering;
 
 /// <summary>
-/// The one shader of the world's surfaces: the vertical two-colour gradient between two world heights, the tints of
-/// sideways and upward faces, a glow that rises towards the top edge, face outlines, alpha and linear fog by depth.
+/// Draws a <see cref="SurfaceBatch"/>: its corners go up in one buffer per frame and each run is one draw call. The
+/// colours arrive worked out per corner, so a pixel only adds the glow that rises towards the top edge and blends in
+/// the fog. Face outlines (see-through columns) need the pixel's size on its face, so they have a program of their
+/// own and only the outlined surfaces pay for it.
 /// </summary>
-internal sealed class SurfaceShader : IDisposable
+internal sealed unsafe class SurfaceShader : IDisposable
 {
+    private const int GlFloat = 0x1406;
+
+    // The attributes take the names the drawing library binds to fixed places, so both programs read one layout.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
+        in vec4 vertexColor;
+        in vec4 vertexTangent;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec2 vertexTexCoord2;
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        out vec3 worldPosition;
-        out vec3 worldNormal;
+        out vec4 color;
+        out vec4 shade;
+        #ifdef OUTLINED
         out vec2 faceUv;
+        out vec3 rimColor;
+        out vec2 outline;
+        #endif
         void main()
         {
-            worldPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            worldNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            color = vertexColor;
+            shade = vertexTangent;
+            #ifdef OUTLINED
             faceUv = vertexTexCoord;
+            rimColor = vertexNormal;
+            outline = vertexTexCoord2;
+            #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FragmentSource = """
         #version 330
-        in vec3 worldPosition;
-        in vec3 worldNormal;
+        in vec4 color;
+        in vec4 shade;
+        #ifdef OUTLINED
         in vec2 faceUv;
-        uniform vec4 baseColor;
-        uniform vec4 colorLow;
-        uniform vec4 colorHigh;
-        uniform vec4 colorX;
-        uniform vec4 colorY;
-        uniform vec4 rimColor;
-        uniform vec2 gradientHeights;
-        uniform float gradientStrength;
-        uniform float emission;
-        uniform float alpha;
-        uniform float topHeight;
-        uniform float additive;
-        uniform vec3 cameraPosition;
-        uniform vec3 cameraForward;
-        uniform vec4 fogColor;
-        uniform vec3 fogRange;
+        in vec3 rimColor;
+        in vec2 outline;
+        #endif
+        uniform vec3 fogColor;
         out vec4 finalColor;
         void main()
         {
-            float span = gradientHeights.y - gradientHeights.x;
-            float t = span != 0.0 ? clamp((worldPosition.y - gradientHeights.x) / span, 0.0, 1.0)
-                                  : step(gradientHeights.y, worldPosition.y);
-            vec3 color = baseColor.rgb * mix(colorHigh.rgb, colorLow.rgb, (1.0 - t) * gradientStrength);
-
-            vec3 n = normalize(worldNormal);
-            color *= mix(vec3(1.0), colorX.rgb, abs(n.x)) * mix(vec3(1.0), colorY.rgb, abs(n.y));
-
-            float edgeGlow = smoothstep(topHeight - 0.6, topHeight, worldPosition.y);
-            color += color * emission * (0.25 + edgeGlow);
-
+            vec3 c = color.rgb * (1.0 + shade.x * (0.25 + smoothstep(-0.6, 0.0, shade.y)));
+            float a = color.a;
+            #ifdef OUTLINED
             vec2 edge = min(faceUv, 1.0 - faceUv) / max(fwidth(faceUv), vec2(1e-5));
-            float rim = (1.0 - smoothstep(1.0, 3.0, min(edge.x, edge.y))) * rimColor.a;
-            color = mix(color, rimColor.rgb, rim);
-
-            float depth = dot(worldPosition - cameraPosition, cameraForward);
-            float fog = fogRange.z * clamp((depth - fogRange.x) / max(fogRange.y - fogRange.x, 1e-4), 0.0, 1.0);
-            color = additive > 0.5 ? color * (1.0 - fog) : mix(color, fogColor.rgb, fog);
-            finalColor = vec4(color, max(alpha * baseColor.a, rim * alpha));
+            float line = (1.0 - smoothstep(1.0, 3.0, min(edge.x, edge.y))) * outline.y;
+            c = mix(c, rimColor, line);
+            a = max(a, line * outline.x);
+            #endif
+            float fog = clamp(shade.z, 0.0, 1.0);
+            c = mix(c * (1.0 - fog), mix(c, fogColor, fog), shade.w);
+            finalColor = vec4(c, a);
         }
         """;
 
-    private readonly int baseColor;
-    private readonly int colorLow;
-    private readonly int colorHigh;
-    private readonly int colorX;
-    private readonly int colorY;
-    private readonly int rimColor;
-    private readonly int gradientHeights;
-    private readonly int gradientStrength;
-    private readonly int emission;
-    private readonly int alpha;
-    private readonly int topHeight;
-    private readonly int additive;
-    private readonly int cameraPosition;
-    private readonly int cameraForward;
-    private readonly int fogColor;
-    private readonly int fogRange;
+    private readonly Program plain;
+    private readonly Program outlined;
+    private readonly uint vertexArray;
+    private uint vertexBuffer;
+    private int capacity;
 
     public SurfaceShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (!Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
+        plain = new Program("");
+        outlined = new Program("#define OUTLINED\n");
+        vertexArray = Rlgl.LoadVertexArray();
+        Allocate(16384);
+    }
+
+    /// <summary>Draws every run of <paramref name="batch"/> through the current projection and model-view; returns the draw calls made.</summary>
+    public int Draw(SurfaceBatch batch, Vector3 fogColor)
+    {
+        if (batch.VertexCount == 0)
         {
-            throw new InvalidOperationException("The surface shader did not compile; see the GL log above.");
+            return 0;
         }
 
-        baseColor = Location("baseColor");
-        colorLow = Location("colorLow");
-        colorHigh = Location("colorHigh");
-        colorX = Location("colorX");
-        colorY = Location("colorY");
-        rimColor = Location("rimColor");
-        gradientHeights = Location("gradientHeights");
-        gradientStrength = Location("gradientStrength");
-        emission = Location("emission");
-        alpha = Location("alpha");
-        topHeight = Location("topHeight");
-        additive = Location("additive");
-        cameraPosition = Location("cameraPosition");
-        cameraForward = Location("cameraForward");
-        fogColor = Location("fogColor");
-        fogRange = Location("fogRange");
+        if (batch.VertexCount > capacity)
+        {
+            Allocate(Math.Max(batch.VertexCount, capacity * 2));
+        }
+
+        fixed (SurfaceVertex* data = batch.Vertices)
+        {
+            Rlgl.UpdateVertexBuffer(vertexBuffer, data, batch.VertexCount * sizeof(SurfaceVertex), 0);
+        }
+
+        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        Rlgl.DisableBackfaceCulling();
+        bool plainReady = false;
+        bool outlinedReady = false;
+        int calls = 0;
+        foreach (var run in batch.Runs)
+        {
+            // A change of blending makes the library draw its own batch, which unbinds programs and arrays: bind after it.
+            Rlgl.SetBlendMode(run.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            var program = run.Outlined ? outlined : plain;
+            Rlgl.EnableShader(program.Id);
+            ref bool ready = ref run.Outlined ? ref outlinedReady : ref plainReady;
+            if (!ready)
+            {
+                ready = true;
+                Rlgl.SetUniformMatrix(program.Mvp, mvp);
+                Rlgl.SetUniform(program.FogColor, &fogColor, (int)ShaderUniformDataType.Vec3, 1);
+            }
+
+            Rlgl.EnableVertexArray(vertexArray);
+            Rlgl.DrawVertexArray(run.First, run.Count);
+            calls++;
+        }
+
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableBackfaceCulling();
+        return calls;
     }
 
-    public Shader Shader { get; }
-
-    /// <summary>Camera and fog, once per frame; positions in the drawing library's space.</summary>
-    public void SetView(Vector3 position, Vector3 forward, GameCamera camera)
+    public void Dispose()
     {
-        Set(cameraPosition, position);
-        Set(cameraForward, forward);
-        Set(fogColor, camera.FogColor);
-        Set(fogRange, new Vector3(camera.FogStart, camera.FogEnd, camera.FogEnabled ? 1f : 0f));
+        Rlgl.UnloadVertexBuffer(vertexBuffer);
+        Rlgl.UnloadVertexArray(vertexArray);
+        plain.Dispose();
+        outlined.Dispose();
     }
 
-    /// <summary>One surface's values, before its draw.</summary>
-    public void SetSurface(in SurfaceShading shading, float top)
+    /// <summary>A buffer for <paramref name="vertices"/> corners, described to both programs (they read the same names).</summary>
+    private void Allocate(int vertices)
     {
-        Set(baseColor, shading.BaseColor);
-        Set(colorLow, shading.ColorLow);
-        Set(colorHigh, shading.ColorHigh);
-        Set(colorX, shading.ColorX);
-        Set(colorY, shading.ColorY);
-        Set(rimColor, shading.RimColor);
-        Set(gradientHeights, new Vector2(shading.YLow, shading.YHigh));
-        Set(gradientStrength, shading.GradientStrength);
-        Set(emission, shading.Emission);
-        Set(alpha, shading.Alpha);
-        Set(topHeight, top);
-        Set(additive, shading.Blend == BlendKind.Additive ? 1f : 0f);
+        if (vertexBuffer != 0)
+        {
+            Rlgl.UnloadVertexBuffer(vertexBuffer);
+        }
+
+        capacity = vertices;
+        Rlgl.EnableVertexArray(vertexArray);
+        vertexBuffer = Rlgl.LoadVertexBuffer(null, vertices * sizeof(SurfaceVertex), true);
+        Attribute(ShaderLocationIndex.VertexPosition, 3, nameof(SurfaceVertex.Position));
+        Attribute(ShaderLocationIndex.VertexColor, 4, nameof(SurfaceVertex.Color));
+        Attribute(ShaderLocationIndex.VertexTangent, 4, nameof(SurfaceVertex.Shade));
+        Attribute(ShaderLocationIndex.VertexTexcoord01, 2, nameof(SurfaceVertex.FaceUv));
+        Attribute(ShaderLocationIndex.VertexNormal, 3, nameof(SurfaceVertex.RimColor));
+        Attribute(ShaderLocationIndex.VertexTexcoord02, 2, nameof(SurfaceVertex.Outline));
+        Rlgl.DisableVertexArray();
     }
 
-    public void Dispose() => Raylib.UnloadShader(Shader);
+    private void Attribute(ShaderLocationIndex attribute, int components, string field)
+    {
+        int location = outlined.AttributeLocation(attribute);
+        Rlgl.SetVertexAttribute((uint)location, components, GlFloat, false, sizeof(SurfaceVertex), (int)Marshal.OffsetOf<SurfaceVertex>(field));
+        Rlgl.EnableVertexAttribute((uint)location);
+    }
 
-    private int Location(string name) => Raylib.GetShaderLocation(Shader, name);
+    /// <summary>One linked program and the places of its uniforms.</summary>
+    private sealed class Program : IDisposable
+    {
+        private readonly Shader shader;
 
-    private void Set(int location, ColorRgba value) =>
-        Raylib.SetShaderValue(Shader, location, new Vector4(value.R, value.G, value.B, value.A), ShaderUniformDataType.Vec4);
+        public Program(string defines)
+        {
+            shader = Raylib.LoadShaderFromMemory(WithDefines(VertexSource, defines), WithDefines(FragmentSource, defines));
+            if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+            {
+                throw new InvalidOperationException("The surface shader did not compile; see the GL log above.");
+            }
 
-    private void Set(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+            Mvp = Raylib.GetShaderLocation(shader, "mvp");
+            FogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        }
 
-    private void Set(int location, Vector2 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec2);
+        public uint Id => shader.Id;
 
-    private void Set(int location, float value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Float);
+        public int Mvp { get; }
+
+        public int FogColor { get; }
+
+        /// <summary>Where the library bound one of its default attributes when it linked this program.</summary>
+        public int AttributeLocation(ShaderLocationIndex attribute) => shader.Locs[(int)attribute];
+
+        public void Dispose() => Raylib.UnloadShader(shader);
+
+        private static string WithDefines(string source, string defines)
+        {
+            int line = source.IndexOf('\n', StringComparison.Ordinal) + 1;
+            return source[..line] + defines + source[line..];
+        }
+    }
 }

@@ -8,17 +8,15 @@ using Raylib_cs;
 namespace Hopline.Desktop.Rendering;
 
 /// <summary>
-/// Draws the render world through its main camera into the game's view: opaque surfaces first, then see-through
-/// surfaces from far to near, then sprites, trails, particles and world texts, which are fogged on the CPU (texts only
-/// when they ask for it) and may carry an outline.
+/// Draws the render world through its main camera into the game's view: every surface in one batch (opaque ones
+/// nearest first, then see-through ones from far to near, a few draw calls in all), then sprites, trails, particles
+/// and world texts, which are fogged on the CPU (texts only when they ask for it) and may carry an outline.
 /// Every position sent to raylib has its z negated (<see cref="Handedness"/>); nothing here allocates per frame.
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
     private readonly SurfaceShader shader;
-    private readonly Model box;
-    private readonly Model sphere;
-    private readonly Model quad;
+    private readonly SurfaceBatch surfaces;
     private readonly Texture2D softDisc;
     private static readonly Vector2[] OutlineOffsets =
     [
@@ -27,8 +25,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
     ];
 
     private readonly UiFontLibrary fonts;
-    private float[] sortDepths = new float[64];
-    private int[] sortIndices = new int[64];
 
     // This frame's camera, in raylib space.
     private Vector3 eye;
@@ -49,9 +45,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         this.fonts = fonts;
         shader = new SurfaceShader();
-        box = MakeModel(Raylib.GenMeshCube(1f, 1f, 1f));
-        sphere = MakeModel(Raylib.GenMeshSphere(0.5f, 16, 24));
-        quad = MakeModel(Raylib.GenMeshPlane(1f, 1f, 1, 1));
+        surfaces = new SurfaceBatch(UnitSphere());
 
         var disc = Raylib.GenImageGradientRadial(64, 64, 0.05f, new Color(255, 255, 255, 255), new Color(255, 255, 255, 0));
         softDisc = Raylib.LoadTextureFromImage(disc);
@@ -87,13 +81,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(eye, eye + forward, up));
         Rlgl.EnableDepthTest();
 
-        drawCalls = 0;
         batchBlend = BlendMode.Alpha;
         batchTexture = 0;
-        shader.SetView(eye, forward, camera);
-        int transparent = DrawOpaqueSurfaces(world.Meshes);
+        surfaces.Build(world.Meshes, eye, forward, camera);
+        var fog = camera.FogColor;
+        drawCalls = shader.Draw(surfaces, new Vector3(fog.R, fog.G, fog.B));
         Rlgl.DisableDepthMask();
-        DrawTransparentSurfaces(world.Meshes, transparent);
 
         Rlgl.DisableBackfaceCulling();
         DrawSprites(world.Sprites);
@@ -116,9 +109,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public void Dispose()
     {
         Raylib.UnloadTexture(softDisc);
-        UnloadModel(box);
-        UnloadModel(sphere);
-        UnloadModel(quad);
         shader.Dispose();
     }
 
@@ -128,75 +118,30 @@ internal sealed unsafe class WorldRenderer : IDisposable
         (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f),
         (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
 
-    private static void UnloadModel(Model model)
+    /// <summary>The drawing library's sphere (diameter 1), as one entry per triangle corner.</summary>
+    private static SphereMesh UnitSphere()
     {
-        // The shader is shared and unloaded on its own; keep raylib from unloading it with the material.
-        model.Materials[0].Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
-        Raylib.UnloadModel(model);
-    }
-
-    private Model MakeModel(Mesh mesh)
-    {
-        var model = Raylib.LoadModelFromMesh(mesh);
-        model.Materials[0].Shader = shader.Shader;
-        return model;
-    }
-
-    /// <summary>Draws every opaque surface; lists the see-through ones for the second pass and returns their count.</summary>
-    private int DrawOpaqueSurfaces(RenderList<MeshRenderer> meshes)
-    {
-        int transparent = 0;
-        for (int i = 0; i < meshes.Count; i++)
+        var mesh = Raylib.GenMeshSphere(0.5f, 16, 24);
+        try
         {
-            var renderer = meshes[i];
-            var shading = renderer.Shading;
-            if (shading.IsTransparent)
+            int corners = mesh.Indices is null ? mesh.VertexCount : mesh.TriangleCount * 3;
+            var positions = new Vector3[corners];
+            var normals = new Vector3[corners];
+            var uvs = new Vector2[corners];
+            for (int i = 0; i < corners; i++)
             {
-                EnsureSortCapacity(transparent + 1);
-                sortDepths[transparent] = -Depth(Handedness.Convert(renderer.Transform.Position));
-                sortIndices[transparent] = i;
-                transparent++;
-                continue;
+                int v = mesh.Indices is null ? i : mesh.Indices[i];
+                positions[i] = new Vector3(mesh.Vertices[v * 3], mesh.Vertices[(v * 3) + 1], mesh.Vertices[(v * 3) + 2]);
+                normals[i] = new Vector3(mesh.Normals[v * 3], mesh.Normals[(v * 3) + 1], mesh.Normals[(v * 3) + 2]);
+                uvs[i] = new Vector2(mesh.TexCoords[v * 2], mesh.TexCoords[(v * 2) + 1]);
             }
 
-            DrawSurface(renderer, shading);
+            return new SphereMesh(positions, normals, uvs);
         }
-
-        return transparent;
-    }
-
-    private void DrawTransparentSurfaces(RenderList<MeshRenderer> meshes, int count)
-    {
-        if (count == 0)
+        finally
         {
-            return;
+            Raylib.UnloadMesh(mesh);
         }
-
-        // Farthest first: the keys are negated depths.
-        Array.Sort(sortDepths, sortIndices, 0, count);
-        for (int i = 0; i < count; i++)
-        {
-            var renderer = meshes[sortIndices[i]];
-            var shading = renderer.Shading;
-            SetBlend(shading.Blend == BlendKind.Additive ? BlendMode.Additive : BlendMode.Alpha);
-            DrawSurface(renderer, shading);
-        }
-
-        Rlgl.SetBlendMode(BlendMode.Alpha);
-    }
-
-    private void DrawSurface(MeshRenderer renderer, in SurfaceShading shading)
-    {
-        var (center, half) = renderer.WorldBounds;
-        shader.SetSurface(shading, center.Y + half.Y);
-        var model = renderer.Mesh switch
-        {
-            MeshKind.Sphere => sphere,
-            MeshKind.Quad => quad,
-            _ => box,
-        };
-        drawCalls++;
-        Raylib.DrawMesh(model.Meshes[0], model.Materials[0], SpaceConvert.Model(renderer.Transform, renderer.Mesh == MeshKind.Quad));
     }
 
     private void DrawSprites(RenderList<SpriteRenderer> sprites)
@@ -464,15 +409,4 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Where a line of world text stands: its origin and axes in raylib space, and world units per atlas pixel.</summary>
     private readonly record struct TextPlacement(Vector3 Origin, Vector3 AxisX, Vector3 AxisY, float Scale);
 
-    private void EnsureSortCapacity(int count)
-    {
-        if (count <= sortDepths.Length)
-        {
-            return;
-        }
-
-        int size = sortDepths.Length * 2;
-        Array.Resize(ref sortDepths, size);
-        Array.Resize(ref sortIndices, size);
-    }
 }
