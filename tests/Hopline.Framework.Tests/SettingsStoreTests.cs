@@ -24,7 +24,6 @@ public sealed class SettingsStoreTests
     [InlineData("sound", true, "True")]
     [InlineData("vibration", false, "False")]
     [InlineData("high score", 120, "120")]
-    [InlineData("high score", -7, "-7")]
     [InlineData("last ads time", 12.5f, "12.5")]
     [InlineData("last ads time", 0.1f, "0.1")]
     [InlineData("no_ads", true, "True")]
@@ -74,6 +73,10 @@ public sealed class SettingsStoreTests
     [InlineData("high score", "4.5", 0)]
     [InlineData("last ads time", "soon", 0f)]
     [InlineData("no_ads", "True!", false)]
+    [InlineData("high score", "-7", 0)] // no run scores below 0
+    [InlineData("last ads time", "-1", 0f)]
+    [InlineData("last ads time", "NaN", 0f)]
+    [InlineData("last ads time", "Infinity", 0f)]
     public void AStoredValueOfTheWrongFormKeepsTheDefaultAndIsLogged(string key, string stored, object expected)
     {
         _ = new GameHost();

@@ -43,6 +43,18 @@ internal static class ProgressFixture
         return host;
     }
 
+    /// <summary>Only the two keepers of progress on <paramref name="folder"/>, started as a new process starts them (<paramref name="prepare"/> first): quick enough for many rounds.</summary>
+    public static GameHost LoadProgress(string? folder, Action? prepare = null)
+    {
+        var host = new GameHost(new HostOptions { Seed = 1, DataFolder = folder });
+        prepare?.Invoke();
+        host.BeginBatch();
+        host.CreateObject("AchievementManager").AddComponent<AchievementManager>().database = AchievementContent.CreateDatabase();
+        host.CreateObject("StoreController").AddComponent<StoreController>().storeData = SkinContent.CreateStoreSettings();
+        host.EndBatch();
+        return host;
+    }
+
     /// <summary>Reloads the game scene the way a new run does: subscribers hear of the change first.</summary>
     public static void NextRun(this GameHost host)
     {

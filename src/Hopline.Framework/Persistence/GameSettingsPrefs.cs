@@ -59,12 +59,12 @@ public static class GameSettingsPrefs
         }
 
         var type = sourceObject?.GetType() ?? held.GetType();
-        if (TryParse(text, type, out object? stored))
+        if (TryParse(text, type, out object? stored) && IsPossible(stored))
         {
             return (T)stored;
         }
 
-        Log.Error($"[GameSettings]: The stored value \"{text}\" of \"{key}\" is not a {type.Name}; the setting keeps {TextForm(held)}.");
+        Log.Error($"[GameSettings]: The stored value \"{text}\" of \"{key}\" is not a {type.Name} any play stores; the setting keeps {TextForm(held)}.");
         return (T)held;
     }
 
@@ -113,6 +113,14 @@ public static class GameSettingsPrefs
         bool flag => flag ? "True" : "False",
         IFormattable formattable => formattable.ToString(null, CultureInfo.InvariantCulture),
         _ => value.ToString() ?? "",
+    };
+
+    /// <summary>The numbers kept here are a best score and a time: below 0, or not finite, no play stored them.</summary>
+    private static bool IsPossible(object value) => value switch
+    {
+        int number => number >= 0,
+        float number => float.IsFinite(number) && number >= 0f,
+        _ => true,
     };
 
     private static bool TryParse(string text, Type type, out object value)

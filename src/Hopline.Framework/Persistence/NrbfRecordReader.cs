@@ -1,6 +1,7 @@
 using System.Formats.Nrbf;
 using System.Runtime.Serialization;
 using System.Text;
+using Hopline.Platform;
 
 namespace Tolvane;
 
@@ -24,9 +25,16 @@ internal static class NrbfRecordReader
         try
         {
             using var stream = new MemoryStream(bytes, writable: false);
-            var root = NrbfDecoder.Decode(stream);
+            var root = NrbfDecoder.Decode(stream, leaveOpen: true);
             var reader = new Reader($"'{source}' is not a readable {typeof(T).Name} save", bytes.Length);
-            return (T)reader.ReadRecord(root, layout, 0);
+            var record = (T)reader.ReadRecord(root, layout, 0);
+            if (stream.Position < bytes.Length)
+            {
+                // The record is whole and checked; what follows its end is no part of it, and the next save drops it.
+                Log.Error($"[Serializer]: '{source}' has {bytes.Length - stream.Position} stray bytes after its record; the record is used without them.");
+            }
+
+            return record;
         }
         catch (Exception e) when (IsDecodeFailure(e))
         {

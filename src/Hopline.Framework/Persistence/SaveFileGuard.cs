@@ -24,4 +24,21 @@ public static class SaveFileGuard
             return new T();
         }
     }
+
+    /// <summary>
+    /// Says in one line what a loader repaired in <paramref name="fileName"/> (the first few things, when many);
+    /// true when there was anything, so the loader can save the repaired record.
+    /// </summary>
+    public static bool ReportRepairs(string logPrefix, string fileName, IReadOnlyList<string> repairs)
+    {
+        ArgumentNullException.ThrowIfNull(repairs);
+        if (repairs.Count == 0)
+        {
+            return false;
+        }
+
+        string listed = string.Join("; ", repairs.Take(5)) + (repairs.Count > 5 ? $"; and {repairs.Count - 5} more" : "");
+        Log.Error($"{logPrefix}\"{fileName}\" held values no play makes ({listed}); they are repaired.");
+        return true;
+    }
 }

@@ -149,17 +149,81 @@ public sealed partial class AchievementManager : Component
 
     protected override void OnDestroyed() => Save();
 
+    /// <summary>
+    /// Takes each record the database knows. Values no play can make are repaired with one line, never by taking
+    /// an achievement away: a flag and a counter that disagree are settled towards the unlock, a negative
+    /// counter counts from 0, and of two records for one achievement the further one is kept.
+    /// </summary>
     private void Load()
     {
         var container = SaveFileGuard.Load<SaveContainer>(FILE_NAME, LogPrefix, MaxFileBytes);
+        var repairs = new List<string>();
+        var loaded = new HashSet<int>();
         foreach (var record in container.achievementSave)
         {
-            if (record is not null && database.Get(record.id) is { } achievement)
+            if (record is null || database.Get(record.id) is not { } achievement)
             {
-                achievement.LoadObject(record);
+                continue;
             }
+
+            var possible = Possible(achievement, record, repairs);
+            if (!loaded.Add(record.id))
+            {
+                repairs.Add($"achievement {record.id} saved twice");
+                if (!IsFurther(possible, achievement))
+                {
+                    continue;
+                }
+            }
+
+            achievement.LoadObject(possible);
+        }
+
+        if (SaveFileGuard.ReportRepairs(LogPrefix, FILE_NAME, repairs))
+        {
+            isRequiredSave = true;
         }
     }
+
+    private static AchievementSave Possible(Achievement achievement, AchievementSave record, List<string> repairs)
+    {
+        int id = record.id;
+        bool unlocked = record.isUnlocked;
+        int state = record.currentState;
+        if (achievement is not AchievementCounted counted)
+        {
+            if (state != 0)
+            {
+                repairs.Add($"achievement {id} counts {state} but has no counter");
+            }
+
+            return new AchievementSave(id, unlocked, 0);
+        }
+
+        if (state < 0)
+        {
+            repairs.Add($"achievement {id} counts {state}");
+            state = 0;
+        }
+
+        if (unlocked && state < counted.RequiredState)
+        {
+            repairs.Add($"achievement {id} unlocked at {state} of {counted.RequiredState}");
+            state = counted.RequiredState;
+        }
+        else if (!unlocked && counted.RequiredState > 0 && state >= counted.RequiredState)
+        {
+            repairs.Add($"achievement {id} locked at {state} of {counted.RequiredState}");
+            unlocked = true;
+        }
+
+        return new AchievementSave(id, unlocked, state);
+    }
+
+    private static bool IsFurther(AchievementSave record, Achievement loaded) =>
+        record.isUnlocked != loaded.IsUnlocked
+            ? record.isUnlocked
+            : loaded is AchievementCounted counted && record.currentState > counted.CurrentState;
 
     private void OnSceneChanged() => SaveIfRequired();
 

@@ -187,9 +187,6 @@ public sealed class LocalLeaderboard
             boards[board.Name] = [.. entries.OrderByDescending(static e => e.Score).Take(MaxEntries)];
         }
 
-        if (repairs.Count > 0)
-        {
-            Log.Error($"{Prefix}The leaderboard file held values no play makes ({string.Join("; ", repairs.Take(5))}{(repairs.Count > 5 ? "; ..." : "")}); they are repaired.");
-        }
+        Tolvane.SaveFileGuard.ReportRepairs(Prefix, FileName, repairs);
     }
 }

@@ -17,11 +17,27 @@ public sealed class DailyReward : Component
     public int rewardDelay = 86400;
     public int daysCount = 7;
 
-    /// <summary>Breaks the streak when the last reward is more than two periods old (or was never given).</summary>
+    /// <summary>
+    /// Breaks the streak when the last reward is more than two periods old (or was never given). A stored day
+    /// outside the cycle, or a reward dated more than a period ahead of the clock (a clock once set years ahead),
+    /// counts as no reward yet, so a wrong clock cannot hold rewards back for years.
+    /// </summary>
     public void Initialize()
     {
         double last = LastDate();
         double now = TimeUtils.GetCurrentUnixTimestamp();
+        int state = Preferences.GetInt(PREFS_LAST_STATE, -1);
+        string? impossible = state < -1 || state >= daysCount
+            ? string.Create(CultureInfo.InvariantCulture, $"day {state} of a {daysCount}-day cycle")
+            : last > now + rewardDelay
+                ? string.Create(CultureInfo.InvariantCulture, $"a reward {(last - now) / 86400.0:0.#} days ahead of the clock")
+                : null;
+        if (impossible is not null)
+        {
+            Log.Error($"[DailyReward]: The stored reward holds {impossible}; it counts as no reward yet.");
+            last = 0.0;
+        }
+
         if (last + rewardDelay <= now && now > last + (2.0 * rewardDelay))
         {
             SetDate("0");

@@ -190,7 +190,18 @@ public sealed partial class StoreController : Component
         isRequiredSave = false;
     }
 
-    public void Load() => savedData = SaveFileGuard.Load<SaveData>(FILE_NAME, LogPrefix, MaxFileBytes);
+    /// <summary>Reads the ownership record; ids no catalogue product has, or recorded twice, are dropped with one line.</summary>
+    public void Load()
+    {
+        savedData = SaveFileGuard.Load<SaveData>(FILE_NAME, LogPrefix, MaxFileBytes);
+        var repairs = new List<string>();
+        KeepKnownOnce(savedData.boughtItems, "unlocked", repairs);
+        KeepKnownOnce(savedData.playerItems, "played", repairs);
+        if (SaveFileGuard.ReportRepairs(LogPrefix, FILE_NAME, repairs))
+        {
+            isRequiredSave = true;
+        }
+    }
 
     protected override void OnCreated()
     {
@@ -231,6 +242,27 @@ public sealed partial class StoreController : Component
 
         onChange?.Invoke(product);
         Save();
+    }
+
+    private static void KeepKnownOnce(List<int> ids, string what, List<string> repairs)
+    {
+        var seen = new HashSet<int>();
+        ids.RemoveAll(id =>
+        {
+            if (GetProduct(id) is null)
+            {
+                repairs.Add($"{what} id {id} is no skin");
+                return true;
+            }
+
+            if (!seen.Add(id))
+            {
+                repairs.Add($"{what} id {id} twice");
+                return true;
+            }
+
+            return false;
+        });
     }
 
     private void OnSceneChanged() => SaveIfRequired();

@@ -114,7 +114,10 @@ public abstract class StoreProduct
         Preferences.SetString(PreferenceKey(name), value);
     }
 
-    /// <summary>Takes back the special field values kept in the preferences by an earlier session.</summary>
+    /// <summary>
+    /// Takes back the special field values kept in the preferences by an earlier session; a value no play can
+    /// reach is put back in range (and kept so), with one line.
+    /// </summary>
     public void RestoreSpecialFields()
     {
         for (int i = 0; i < specialFields.Count; i++)
@@ -125,7 +128,15 @@ public abstract class StoreProduct
                 specialFields[i] = new SpecialField(specialFields[i].name, Preferences.GetString(key));
             }
         }
+
+        if (RepairRestoredFields() is { } repair)
+        {
+            Log.Error(string.Create(CultureInfo.InvariantCulture, $"[Store]: Skin {id} had {repair}; it is repaired."));
+        }
     }
+
+    /// <summary>Puts restored unlock state that no play can reach back in range; what it was, or null when it was fine.</summary>
+    protected virtual string? RepairRestoredFields() => null;
 
     /// <summary>"skinAdsAmount_7": the field's name and the product's id.</summary>
     public string PreferenceKey(string fieldName) => string.Create(CultureInfo.InvariantCulture, $"{fieldName}_{id}");

@@ -36,6 +36,24 @@ public sealed class StoreSkinAdsProduct : StoreProduct
     public override float Progress() =>
         IsOpened() ? 1f : requiredViews <= 0 ? 0f : (requiredViews - GetCurrentViews()) / (float)requiredViews;
 
+    /// <summary>
+    /// The videos left run from <see cref="requiredViews"/> down to 0. Below 0 every video was watched (the skin
+    /// opens); above the goal, or not a number, nothing was.
+    /// </summary>
+    protected override string? RepairRestoredFields()
+    {
+        string text = GetSpecialFieldValue(SPECIAL_FIELD_VIEWS, "");
+        bool number = int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int left);
+        if (text.Length == 0 || (number && left >= 0 && left <= requiredViews))
+        {
+            return null;
+        }
+
+        int repaired = number && left < 0 ? 0 : requiredViews;
+        SetSpecialFieldValue(SPECIAL_FIELD_VIEWS, repaired.ToString(CultureInfo.InvariantCulture));
+        return $"\"{text}\" videos left of {requiredViews}";
+    }
+
     /// <summary>Shows one rewarded video; a reward takes one from the count and reports what is left.</summary>
     public void ShowAds(SkinViewsCallback? callback)
     {
