@@ -31,6 +31,9 @@ internal sealed record LaunchOptions
 
     public bool Headless { get; init; }
 
+    /// <summary>Write the game's icons into this icon theme folder (as 256x256/apps/hopline.png, ...) and quit.</summary>
+    public string? WriteIcons { get; init; }
+
     /// <summary>Routine (debug) log lines reach the console too, not only hopline.log.</summary>
     public bool Verbose { get; init; }
 
@@ -39,7 +42,7 @@ internal sealed record LaunchOptions
 
     public const string Usage =
         "usage: Hopline [--seed N] [--data-dir DIR] [--windowed WxH] [--fullscreen] [--frames N]\n" +
-        "               [--screenshot FILE] [--autoplay] [--headless] [--verbose] [--help]";
+        "               [--screenshot FILE] [--autoplay] [--headless] [--verbose] [--write-icons DIR] [--help]";
 
     /// <summary>Reads <paramref name="args"/>; on a bad flag or value returns null with a message for the player.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, string workingDirectory, out string error)
@@ -67,7 +70,7 @@ internal sealed record LaunchOptions
                 case "--help" or "-h":
                     options = options with { Help = true };
                     continue;
-                case "--seed" or "--data-dir" or "--windowed" or "--frames" or "--screenshot":
+                case "--seed" or "--data-dir" or "--windowed" or "--frames" or "--screenshot" or "--write-icons":
                     break;
                 default:
                     error = $"unknown option '{flag}'";
@@ -125,6 +128,15 @@ internal sealed record LaunchOptions
                     }
 
                     options = options with { Frames = frames };
+                    break;
+                case "--write-icons":
+                    if (value.Length == 0)
+                    {
+                        error = "--write-icons wants a folder";
+                        return null;
+                    }
+
+                    options = options with { WriteIcons = Path.GetFullPath(value, workingDirectory) };
                     break;
                 case "--screenshot":
                     if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || value.Length <= 4)

@@ -27,6 +27,11 @@ internal static class Program
         }
 
         Log.AddSink(new ConsoleLogSink { Verbose = options.Verbose });
+        if (options.WriteIcons is { } iconFolder)
+        {
+            return WriteIcons(iconFolder);
+        }
+
         if (!options.Headless && DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine($"hopline: {problem}");
@@ -80,6 +85,34 @@ internal static class Program
 
             return exitCode;
         }
+    }
+
+    /// <summary>Writes the desktop entry's icons into an icon theme folder (256x256/apps/hopline.png, 64x64/apps/hopline.png).</summary>
+    private static int WriteIcons(string themeFolder)
+    {
+        NativeLogs.Install();
+        foreach (int size in AppIcon.InstalledSizes)
+        {
+            string folder = Path.Combine(themeFolder, $"{size}x{size}", "apps");
+            string path = Path.Combine(folder, "hopline.png");
+            try
+            {
+                Directory.CreateDirectory(folder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"hopline: cannot make the folder '{folder}': {e.Message}");
+                return 1;
+            }
+
+            if (!AppIcon.WritePng(path, size))
+            {
+                Console.Error.WriteLine($"hopline: cannot write '{path}'.");
+                return 1;
+            }
+        }
+
+        return 0;
     }
 
     /// <summary>The loop without a window: fixed 1/60 s frames as fast as they run, until the frame count or a quit.</summary>

@@ -69,6 +69,7 @@ internal sealed class DesktopWindow : IDisposable
         }
 
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        AppIcon.ApplyToWindow();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(pacing.TargetFps);
         if (remembered is { } previous)
