@@ -222,7 +222,7 @@ public sealed class AudioControllerTests
         var audioCase = AudioController.GetCustomSource(false, AudioController.AudioType.Sound)!;
         audioCase.Play();
         Assert.False(audioCase.source.IsPlaying);
-        Assert.Contains("[AudioController]: Audio clip is null", log.Infos);
+        Assert.Contains("[AudioController]: Audio clip is null", log.Debugs);
 
         audioCase.source.Pitch = 2f;
         audioCase.SetSourceTypeDefaultSettings(AudioController.AudioType.Music);

@@ -121,7 +121,7 @@ internal sealed unsafe class UiFontLibrary : IDisposable
             UseBuiltIn(entry);
         }
 
-        Log.Info($"[Fonts]: {font} texts use {entry.Source}.");
+        Log.Debug($"[Fonts]: {font} texts use {entry.Source}.");
         return entry;
     }
 

@@ -71,7 +71,7 @@ public sealed class AudioCaseCustom(AudioSource source, AudioController.AudioTyp
     {
         if (source.Clip is null)
         {
-            Log.Info("[AudioController]: Audio clip is null");
+            Log.Debug("[AudioController]: Audio clip is null");
             return;
         }
 

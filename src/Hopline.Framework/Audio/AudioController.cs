@@ -53,7 +53,7 @@ public sealed class AudioController : Component
     /// <summary>Stores the music switch and turns the music that is playing fully up or down at once.</summary>
     public static void SetMusicState(bool state)
     {
-        Log.Info("Music - " + (state ? "True" : "False"));
+        Log.Debug("Music - " + (state ? "True" : "False"));
         GameSettingsPrefs.Set("music", state);
         instance?.SetVolumeOf(AudioType.Music, state ? 1f : 0f);
     }
@@ -61,7 +61,7 @@ public sealed class AudioController : Component
     /// <summary>Stores the sound switch and turns the sounds that are playing fully up or down at once.</summary>
     public static void SetSoundState(bool state)
     {
-        Log.Info("Sound - " + (state ? "True" : "False"));
+        Log.Debug("Sound - " + (state ? "True" : "False"));
         GameSettingsPrefs.Set("sound", state);
         instance?.SetVolumeOf(AudioType.Sound, state ? 1f : 0f);
     }
