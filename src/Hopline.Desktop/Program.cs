@@ -59,6 +59,7 @@ internal static class Program
                 DataFolder = dataFolder,
                 DataFolderReadOnly = instanceLock is null,
                 Autoplay = options.Autoplay,
+                Interactive = !options.Headless,
             });
             GameScenes.Register(host);
             var bot = options.Autoplay ? AutoplayBot.Create(host) : null;

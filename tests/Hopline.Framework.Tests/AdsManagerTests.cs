@@ -147,11 +147,41 @@ public sealed class AdsManagerTests
         Assert.Null(ads.Host.FindComponent<AdBannerStrip>());
     }
 
+    [Theory]
+    [InlineData(true, new[] { "HandleAdOpened", "HandleAdLeftApplication" }, new[] { "HandleAdClosed" })]
+    [InlineData(false, new[] { "HandleAdOpened", "HandleAdClosed" }, new string[0])]
+    public void A_tapped_banner_opens_leaves_for_the_browser_and_closes_when_the_player_is_back(bool browser, string[] atTap, string[] atReturn)
+    {
+        var ads = new AdsFixture();
+        string? opened = null;
+        if (browser)
+        {
+            ads.Host.Device.UrlOpener = url => opened = url;
+        }
+
+        AdsManager.ShowBanner(AdsFixture.Module);
+        ads.RunSeconds(0.6f);
+        var strip = ads.Host.FindComponent<AdBannerStrip>()!;
+        var rect = strip.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<UiRect>()!;
+
+        using var log = Log.Capture();
+        ads.Host.Input.QueueTap(rect.ScreenRect.Center);
+        ads.Host.RunFrame(AdsFixture.Frame);
+        string[] Events() => [.. log.Lines.Select(l => l.Message).Where(m => m.StartsWith("[AdsManager]: HandleAd", StringComparison.Ordinal)).Select(m => m.Split(' ')[1])];
+        Assert.Equal(atTap, Events());
+        Assert.Equal(browser ? ads.Network.bannerLink : null, opened);
+
+        ads.Host.SendAppFocus(false);
+        ads.Host.SendAppFocus(true);
+        Assert.Equal([.. atTap, .. atReturn], Events());
+        Assert.All(log.Lines.Where(l => l.Message.Contains("HandleAd", StringComparison.Ordinal)), l => Assert.EndsWith(" event received", l.Message, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Consent_is_asked_once_then_stored_and_later_starts_go_straight_on()
     {
         string folder = Directory.CreateTempSubdirectory("hopline-consent-").FullName;
-        var host = new GameHost(new HostOptions { DataFolder = folder });
+        var host = new GameHost(new HostOptions { DataFolder = folder, Interactive = true });
         bool gameOpened = false;
         host.RegisterScene(nameof(Scenes.Game), _ => gameOpened = true);
         StartConsentScene(host, enableGDPR: true, out var panel);
@@ -167,7 +197,7 @@ public sealed class AdsManagerTests
 
         // The next start of the application.
         gameOpened = false;
-        host = new GameHost(new HostOptions { DataFolder = folder });
+        host = new GameHost(new HostOptions { DataFolder = folder, Interactive = true });
         host.RegisterScene(nameof(Scenes.Game), _ => gameOpened = true);
         StartConsentScene(host, enableGDPR: true, out panel);
         host.RunFrame(AdsFixture.Frame);
@@ -179,7 +209,7 @@ public sealed class AdsManagerTests
     [Fact]
     public void A_refusal_is_stored_as_0_and_without_settings_the_controller_stays()
     {
-        var host = new GameHost();
+        var host = new GameHost(new HostOptions { Interactive = true });
         host.RegisterScene(nameof(Scenes.Game), _ => { });
         StartConsentScene(host, enableGDPR: true, out _);
         host.RunFrame(AdsFixture.Frame);

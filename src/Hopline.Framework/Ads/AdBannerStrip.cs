@@ -2,10 +2,15 @@ using Hopline.Platform;
 
 namespace Tolvane;
 
-/// <summary>A loaded banner of the simulated network: a strip at the top or bottom edge, over the game, under the fades.</summary>
+/// <summary>
+/// A loaded banner of the simulated network: a strip at the top or bottom edge, over the game, under the fades.
+/// A tap opens it; coming back to the game window closes it again.
+/// </summary>
 public sealed class AdBannerStrip : Component
 {
     public const int SortOrder = 90;
+
+    private SimulatedBannerView? view;
 
     public static AdBannerStrip Create(GameHost host, SimulatedBannerView view)
     {
@@ -14,6 +19,7 @@ public sealed class AdBannerStrip : Component
         var canvas = UiCanvas.Create(host, "AdBanner", SortOrder);
         canvas.SceneObject.SurvivesLoads = true;
         var strip = canvas.SceneObject.AddComponent<AdBannerStrip>();
+        strip.view = view;
 
         bool top = view.Position == BannerPosition.Top;
         var anchorY = top ? 1f : 0f;
@@ -34,6 +40,8 @@ public sealed class AdBannerStrip : Component
 
         var face = rect.SceneObject.AddComponent<UiImage>();
         face.Color = new ColorRgba(0.97f, 0.97f, 1f, 0.95f);
+        face.RaycastTarget = true;
+        rect.SceneObject.AddComponent<TapButton>().onClick = view.Click;
         var tag = UiRect.Create(host, "Tag", rect.Transform).Pin(new Vec2(0f, 1f), new Vec2(56f, 30f), new Vec2(4f, -4f));
         var tagFace = tag.SceneObject.AddComponent<UiImage>();
         tagFace.Color = new ColorRgba(1f, 0.72f, 0.3f, 1f);
@@ -46,5 +54,13 @@ public sealed class AdBannerStrip : Component
         text.FontSize = (int)MathF.Min(40f, view.Size.Y * 0.4f);
         text.Color = new ColorRgba(0.15f, 0.12f, 0.25f, 1f);
         return strip;
+    }
+
+    protected override void OnAppFocus(bool focused)
+    {
+        if (focused)
+        {
+            view?.ReturnedToGame();
+        }
     }
 }

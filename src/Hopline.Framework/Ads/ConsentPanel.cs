@@ -35,7 +35,7 @@ public static class ConsentPanel
         AdsUi.Label(host, card.Transform, "Body", Body, 40, SoftInk).Pin(new Vec2(0.5f, 1f), new Vec2(1040f, 260f), new Vec2(0f, -190f));
 
         Button(host, card.Transform, "Accept", "Accept", Accept, new Vec2(250f, 150f), () => controller.SetGDPRState(true));
-        Button(host, card.Transform, "Refuse", "No, thanks", Refuse, new Vec2(-250f, 150f), () => controller.SetGDPRState(false));
+        controller.refuseButton = Button(host, card.Transform, "Refuse", "No, thanks", Refuse, new Vec2(-250f, 150f), () => controller.SetGDPRState(false));
         var link = AdsUi.Label(host, card.Transform, "PrivacyLink", "Privacy policy", 34, Accept).Pin(new Vec2(0.5f, 0f), new Vec2(500f, 60f), new Vec2(0f, 40f));
         link.SceneObject.AddComponent<UiImage>().Color = ColorRgba.Clear;
         link.SceneObject.GetComponent<UiImage>()!.RaycastTarget = true;
@@ -46,7 +46,7 @@ public static class ConsentPanel
         return canvas.SceneObject;
     }
 
-    private static void Button(GameHost host, Transform parent, string name, string label, ColorRgba color, Vec2 offset, Action onClick)
+    private static UiRect Button(GameHost host, Transform parent, string name, string label, ColorRgba color, Vec2 offset, Action onClick)
     {
         var rect = UiRect.Create(host, name, parent);
         rect.AnchorMin = rect.AnchorMax = new Vec2(0.5f, 0f);
@@ -59,5 +59,6 @@ public static class ConsentPanel
         face.RaycastTarget = true;
         rect.SceneObject.AddComponent<TapButton>().onClick = onClick;
         AdsUi.Label(host, rect.Transform, "Label", label, 44, Ink).Stretch();
+        return rect;
     }
 }

@@ -50,6 +50,9 @@ public sealed class DesktopAdsHandler(SimulatedAdsSettings networkSettings) : Ad
         bannerView = new SimulatedBannerView(network, adsSettings.androidBannerID, size, adsSettings.adPosition);
         bannerView.OnAdLoaded += HandleAdLoaded;
         bannerView.OnAdFailedToLoad += HandleAdFailedToLoad;
+        bannerView.OnAdOpening += HandleAdOpened;
+        bannerView.OnAdClosed += HandleAdClosed;
+        bannerView.OnAdLeavingApplication += HandleAdLeftApplication;
         bannerView.LoadAd(AdRequest.For(adsSettings));
     }
 
@@ -104,6 +107,12 @@ public sealed class DesktopAdsHandler(SimulatedAdsSettings networkSettings) : Ad
 
     private void HandleAdFailedToLoad(string message) =>
         Log.Debug("[AdsManager]: HandleFailedToReceiveAd event received with message: " + message);
+
+    private void HandleAdOpened() => Log.Debug("[AdsManager]: HandleAdOpened event received");
+
+    private void HandleAdClosed() => Log.Debug("[AdsManager]: HandleAdClosed event received");
+
+    private void HandleAdLeftApplication() => Log.Debug("[AdsManager]: HandleAdLeftApplication event received");
 
     private void HandleInterstitialLoaded() => Log.Debug("[AdsManager]: HandleInterstitialLoaded event received");
 

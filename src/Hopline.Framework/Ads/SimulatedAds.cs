@@ -83,12 +83,23 @@ public abstract class SimulatedAd(SimulatedAdNetwork network, string unitId)
     }
 }
 
-/// <summary>A banner view: once loaded it shows as a strip at its edge until hidden or destroyed.</summary>
+/// <summary>
+/// A banner view: once loaded it shows as a strip at its edge until hidden or destroyed. A tap on it opens its page
+/// in the browser, as a phone's banner does: opened, then left the application when a browser took over, and
+/// closed when the player is back in the game (at once when no browser opened).
+/// </summary>
 public sealed class SimulatedBannerView(SimulatedAdNetwork network, string unitId, Vec2 size, BannerPosition position) : SimulatedAd(network, unitId)
 {
     private AdBannerStrip? strip;
     private bool hidden;
     private bool destroyed;
+    private bool opened;
+
+    public event Action? OnAdOpening;
+
+    public event Action? OnAdClosed;
+
+    public event Action? OnAdLeavingApplication;
 
     public Vec2 Size { get; } = size;
 
@@ -100,6 +111,36 @@ public sealed class SimulatedBannerView(SimulatedAdNetwork network, string unitI
     internal override bool WantsLoad => !destroyed;
 
     public void LoadAd(AdRequest request) => Load(request);
+
+    /// <summary>The player tapped the banner: its page opens in the browser, which takes the player out of the game.</summary>
+    public void Click()
+    {
+        if (opened || !IsVisible)
+        {
+            return;
+        }
+
+        opened = true;
+        OnAdOpening?.Invoke();
+        if (Network.Host.Device.OpenUrl(Network.Settings.bannerLink))
+        {
+            OnAdLeavingApplication?.Invoke();
+        }
+        else
+        {
+            ReturnedToGame();
+        }
+    }
+
+    /// <summary>The game has the player's attention again: an opened banner counts as closed.</summary>
+    public void ReturnedToGame()
+    {
+        if (opened)
+        {
+            opened = false;
+            OnAdClosed?.Invoke();
+        }
+    }
 
     public void Hide()
     {

@@ -22,6 +22,9 @@ public sealed class SimulatedAdsSettings
 
     public bool failToLoad;
 
+    /// <summary>The page a tapped banner opens; a placeholder until the game has a site of its own.</summary>
+    public string bannerLink = "https://hopline.example/";
+
     /// <summary>The settings with the fail-to-load switch read from the environment.</summary>
     public static SimulatedAdsSettings FromEnvironment() =>
         new() { failToLoad = Environment.GetEnvironmentVariable(FailToLoadVariable) == "1" };

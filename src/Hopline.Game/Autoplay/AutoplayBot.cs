@@ -83,6 +83,13 @@ public sealed class AutoplayBot : Component
             return;
         }
 
+        // The first start asks about personalised ads before the game opens; the bot says no, as a player in a hurry does.
+        if (GDPRController.Asking is { refuseButton: { } refuse })
+        {
+            Host.Input.QueueTap(refuse.ScreenRect.Center);
+            return;
+        }
+
         var game = GameController.instance;
         var player = PlayerController.instance;
         if (game is null || game.IsDestroyed || player is null || player.IsDestroyed)

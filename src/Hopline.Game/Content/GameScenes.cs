@@ -55,8 +55,8 @@ public static class GameScenes
         host.RegisterScene(nameof(Scenes.Game), BuildGame);
     }
 
-    /// <summary>The managers that live across scene loads: tweens, audio, ads, the achievements and the store.</summary>
-    public static void CreateManagers(GameHost host)
+    /// <summary>The managers that live across scene loads: tweens, audio, ads, the achievements and the store; returns the ads settings.</summary>
+    public static AdsData CreateManagers(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
         host.CreateObject("Tween").AddComponent<Tween>();
@@ -72,7 +72,11 @@ public static class GameScenes
 
         var ads = host.CreateObject("AdsManager");
         ads.SurvivesLoads = true;
-        ads.AddComponent<AdsManager>().advertisingModules = [new DesktopAdsHandler()];
+        var adsManager = ads.AddComponent<AdsManager>();
+        // Consent to personalised ads is asked for and honoured.
+        var adsSettings = new AdsData { enableGDPR = true };
+        adsManager.settings = adsSettings;
+        adsManager.advertisingModules = [new DesktopAdsHandler()];
 
         var services = host.CreateObject("ServicesManager");
         services.SurvivesLoads = true;
@@ -91,19 +95,26 @@ public static class GameScenes
         var store = host.CreateObject("StoreController");
         store.SurvivesLoads = true;
         store.AddComponent<StoreController>().storeData = SkinContent.CreateStoreSettings();
+        return adsSettings;
     }
 
     private static void BuildInit(GameHost host)
     {
         // The managers come first, the loader last: it opens the game scene.
-        CreateManagers(host);
+        var adsSettings = CreateManagers(host);
         host.CreateObject("Initialiser").AddComponent<Initialiser>();
         host.CreateObject("PushSetup").AddComponent<onebildirim>();
         GameUi.BuildLogo(host);
         var loader = host.CreateObject("SceneLoader").AddComponent<SceneLoader>();
         loader.firstScene = Scenes.Game;
         loader.fadePanel = GameUi.BuildFadePanel(host);
+
+        // After the loader: on the first start it holds the game back until the player has answered.
+        var consent = host.CreateObject("GDPRController").AddComponent<GDPRController>();
+        consent.adsData = adsSettings;
+        ConsentPanel.Build(host, consent);
     }
+
 
     private static void BuildGame(GameHost host)
     {

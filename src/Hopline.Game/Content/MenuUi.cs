@@ -162,7 +162,7 @@ internal static class MenuUi
         var window = UiParts.Stretched(host, "SettingsWindow", root);
         var group = window.SceneObject.AddComponent<UiCanvasGroup>();
         UiParts.Backdrop(host, window.Transform);
-        var card = UiParts.CardPanel(host, "Card", window.Transform, new Vec2(920f, 880f));
+        var card = UiParts.CardPanel(host, "Card", window.Transform, new Vec2(920f, 1000f));
         UiParts.Label(host, card.Transform, "Heading", "", 80, new Vec2(0.5f, 1f), new Vec2(700f, 110f), new Vec2(0f, -40f)).Localised("ui.settings.title");
         var page = window.SceneObject.AddComponent<PageSettings>();
         page.pageType = PageType.Settings;
@@ -173,6 +173,7 @@ internal static class MenuUi
         page.vibroToggle = ToggleRow(host, card.Transform, "Vibration", UiIcon.Vibration, "ui.settings.vibration", 2);
         FrameCapRow(host, card.Transform, 3);
         LanguageRow(host, card.Transform, 4);
+        page.consentToggle = ToggleRow(host, card.Transform, "PersonalisedAds", UiIcon.Check, "ui.settings.ads", 5);
 
         animator = window.SceneObject.AddComponent<Animator>();
         animator.UpdateMode = AnimatorUpdateMode.UnscaledTime;

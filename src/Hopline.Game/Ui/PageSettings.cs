@@ -2,16 +2,21 @@ using Tolvane;
 
 namespace Hopline.Game;
 
-/// <summary>The settings window: music, sound and vibration switches set from the stored settings, and a close button.</summary>
+/// <summary>
+/// The settings window: music, sound and vibration switches and the consent to personalised ads, set from the
+/// stored settings, and a close button.
+/// </summary>
 public sealed class PageSettings : Page
 {
     public SmartToggle? musicToggle;
     public SmartToggle? soundToggle;
     public SmartToggle? vibroToggle;
+    public SmartToggle? consentToggle;
 
     private Action<bool>? musicListener;
     private Action<bool>? soundListener;
     private Action<bool>? vibroListener;
+    private Action<bool>? consentListener;
 
     public override void Open()
     {
@@ -29,11 +34,14 @@ public sealed class PageSettings : Page
 
     public void ChangeVibroState(bool state) => GameSettingsPrefs.Set("vibration", state);
 
+    public void ChangeConsentState(bool state) => GDPRController.StoreGDPRState(state);
+
     protected override void OnCreated()
     {
         musicToggle?.Init(AudioController.IsMusicEnabled());
         soundToggle?.Init(AudioController.IsSoundEnabled());
         vibroToggle?.Init(GameSettingsPrefs.Get<bool>("vibration"));
+        consentToggle?.Init(GDPRController.GetGDPRState());
     }
 
     protected override void OnEnabled()
@@ -41,6 +49,7 @@ public sealed class PageSettings : Page
         musicListener ??= ChangeMusicState;
         soundListener ??= ChangeSoundState;
         vibroListener ??= ChangeVibroState;
+        consentListener ??= ChangeConsentState;
         if (musicToggle is not null)
         {
             musicToggle.OnStateChanged += musicListener;
@@ -54,6 +63,11 @@ public sealed class PageSettings : Page
         if (vibroToggle is not null)
         {
             vibroToggle.OnStateChanged += vibroListener;
+        }
+
+        if (consentToggle is not null)
+        {
+            consentToggle.OnStateChanged += consentListener;
         }
     }
 
@@ -72,6 +86,11 @@ public sealed class PageSettings : Page
         if (vibroToggle is not null)
         {
             vibroToggle.OnStateChanged -= vibroListener;
+        }
+
+        if (consentToggle is not null)
+        {
+            consentToggle.OnStateChanged -= consentListener;
         }
     }
 }

@@ -12,7 +12,27 @@ public sealed partial class GameHost
     /// <summary>Raised after a scene has loaded, with the previous and the new scene's names.</summary>
     public event Action<string, string>? ActiveSceneChanged;
 
+    private readonly Dictionary<string, Func<float>> readiness = [];
+
     public void RegisterScene(string name, Action<GameHost> build) => scenes[name] = build;
+
+    /// <summary>
+    /// A scene whose content is prepared in the background before it can be built: <paramref name="ready"/> tells
+    /// how far (0..1) that preparation is, and is what <see cref="LoadSceneAsync"/> reports as it goes.
+    /// </summary>
+    public void RegisterScene(string name, Action<GameHost> build, Func<float> ready)
+    {
+        ArgumentNullException.ThrowIfNull(ready);
+        scenes[name] = build;
+        readiness[name] = ready;
+    }
+
+    /// <summary>
+    /// Starts loading a scene without replacing the current one: its progress climbs to 0.9 while the scene's
+    /// content is prepared, and the scene takes over only when the operation is activated.
+    /// </summary>
+    public SceneLoadOperation LoadSceneAsync(string name) =>
+        new(this, name, readiness.TryGetValue(name, out var ready) ? ready : static () => 1f);
 
     public bool HasScene(string name) => scenes.ContainsKey(name);
 
@@ -65,5 +85,35 @@ public sealed partial class GameHost
 
         Time.MarkSceneLoaded();
         ActiveSceneChanged?.Invoke(previous, name);
+    }
+}
+
+/// <summary>A scene loading in the background: its progress, and the activation that puts it in place of the current scene.</summary>
+public sealed class SceneLoadOperation
+{
+    private readonly GameHost host;
+    private readonly Func<float> ready;
+    private bool activated;
+
+    internal SceneLoadOperation(GameHost host, string scene, Func<float> ready)
+    {
+        this.host = host;
+        Scene = scene;
+        this.ready = ready;
+    }
+
+    public string Scene { get; }
+
+    /// <summary>0.9 once the content is prepared; 1 once the scene was activated.</summary>
+    public float Progress => activated ? 1f : 0.9f * Math.Clamp(ready(), 0f, 1f);
+
+    /// <summary>Puts the scene in place of the current one (at the end of the frame when called inside one).</summary>
+    public void Activate()
+    {
+        if (!activated)
+        {
+            activated = true;
+            host.LoadScene(Scene);
+        }
     }
 }

@@ -33,6 +33,7 @@ public sealed partial class GameHost
         Ui = new UiSystem(this);
         Rendering = new RenderWorld(options.Seed);
         Autoplay = options.Autoplay;
+        Interactive = options.Interactive;
     }
 
     /// <summary>The running host.</summary>
@@ -70,6 +71,9 @@ public sealed partial class GameHost
 
     /// <summary>The command line asked for the bot to play.</summary>
     public bool Autoplay { get; }
+
+    /// <summary>A player can see and answer what the game shows (see <see cref="HostOptions.Interactive"/>).</summary>
+    public bool Interactive { get; }
 
     /// <summary>What is drawn: renderers, cameras, particles, trails, world texts.</summary>
     public RenderWorld Rendering { get; }

@@ -19,4 +19,7 @@ public sealed record HostOptions
 
     /// <summary>A bot plays (attract mode, soak runs).</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>A player sees the screen and can answer a question on it (a window is open); headless runs and tests cannot.</summary>
+    public bool Interactive { get; init; }
 }
