@@ -1,8 +1,9 @@
 using System.Text;
+using Xunit.Abstractions;
 
 namespace Hopline.Platform.Tests;
 
-public sealed class StorageAtomicFileTests
+public sealed class StorageAtomicFileTests(ITestOutputHelper output)
 {
     [Fact]
     public void WriteReplacesTheWholeFileAndLeavesNoTemporaryFile()
@@ -34,30 +35,71 @@ public sealed class StorageAtomicFileTests
         Assert.Equal("kept", File.ReadAllText(Path.Combine(blocked, "inside")));
     }
 
-    [Fact]
-    public void KillingTheWriterMidWriteLeavesTheOldOrTheNewFileWhole()
-    {
-        using var folder = new TempFolder();
-        string file = folder.File("save.dat");
-        var random = new System.Random(1234);
-        var generations = new HashSet<long>();
-        for (int round = 0; round < 12; round++)
-        {
-            using var writer = StorageWriter.Start("write", file);
-            Assert.Equal("ready", StorageWriter.FirstLine(writer));
-            Thread.Sleep(random.Next(0, 150));
-            writer.Kill();
-            writer.WaitForExit();
+    /// <summary>The two progress files the writer's "saves" keeps replacing, beside the preferences.</summary>
+    private static readonly string[] SavedByTheWriter = ["Achievements.dat", "StoreData.dat"];
 
-            generations.Add(AssertWhole(File.ReadAllBytes(file)));
-        }
+    /// <summary>
+    /// Copies of the game saving the player's files without pause are killed at random moments: every file is
+    /// then the old or the new one, whole, the next start finds the folder free and removes only the unfinished
+    /// temporary files, and nothing was taken for damaged. Eight folders are worked at once so CI runs its 200
+    /// kills in seconds; HOPLINE_KILL_ROUNDS=1000 runs the full count on demand.
+    /// </summary>
+    [Fact]
+    public void KillingTheGameMidSaveLeavesEveryFileWholeAndTheFolderFree()
+    {
+        int kills = int.TryParse(Environment.GetEnvironmentVariable("HOPLINE_KILL_ROUNDS"), out int asked) && asked > 0 ? asked : 200;
+        const int Workers = 8;
+        using var root = new TempFolder();
+        int done = 0;
+        int interrupted = 0;
+        var generations = new System.Collections.Concurrent.ConcurrentDictionary<long, bool>();
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        Parallel.For(0, Workers, new ParallelOptions { MaxDegreeOfParallelism = Workers }, worker =>
+        {
+            string folder = Path.Combine(root.Path, worker.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var random = new System.Random(1234 + worker);
+            while (Interlocked.Increment(ref done) <= kills)
+            {
+                using (var game = StorageWriter.Start("saves", folder))
+                {
+                    Assert.Equal("ready", StorageWriter.FirstLine(game));
+                    Thread.Sleep(random.Next(0, 80));
+                    game.Kill();
+                    game.WaitForExit();
+                }
+
+                if (Directory.GetFiles(folder, "*.tmp").Length > 0)
+                {
+                    Interlocked.Increment(ref interrupted);
+                }
+
+                Assert.Equal(LockOutcome.Acquired, InstanceLock.TryAcquire(folder, out var next));
+                using (next)
+                {
+                    Assert.True(DataFolders.Open(folder, folder).CanWrite);
+                }
+
+                foreach (string name in SavedByTheWriter)
+                {
+                    generations[AssertWhole(File.ReadAllBytes(Path.Combine(folder, name)))] = true;
+                }
+
+                using (var preferences = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Path.Combine(folder, PreferencesStore.FileName))))
+                {
+                    Assert.NotEmpty(preferences.RootElement.GetProperty("generation").GetProperty("value").GetString()!);
+                }
+
+                Assert.Equal(
+                    [.. SavedByTheWriter, InstanceLock.FileName, PreferencesStore.FileName],
+                    Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+            }
+        });
+
+        output.WriteLine($"kill test: {kills} kills in {watch.Elapsed.TotalSeconds:0.0} s, {interrupted} mid-write, {generations.Count} generations seen");
 
         // The kills must have landed at different points, and some in the middle of a write.
-        Assert.True(generations.Count > 1, $"only generations {string.Join(", ", generations)} were seen");
-        Assert.True(Directory.GetFiles(folder.Path).Length > 1, "no kill interrupted a write");
-
-        DataFolders.Open(folder.Path, folder.Path);
-        Assert.Equal([file], Directory.GetFiles(folder.Path));
+        Assert.True(generations.Count > 1, $"only generations {string.Join(", ", generations.Keys)} were seen");
+        Assert.True(interrupted > 0, "no kill interrupted a write");
     }
 
     /// <summary>Checks a payload of the writer: its header, its length and every filler byte agree; returns its generation.</summary>
