@@ -49,6 +49,31 @@ public sealed class PlayabilityPassageTests
         Assert.True(far.IsTopLandingOn(x + 23.5f, x + 27.5f, Height), $"beyond the canyon: {far}");
     }
 
+    /// <summary>A booster flying while the canyon is placed ends before the canyon: its field is there to cross it.</summary>
+    [Fact]
+    public void TheEnergyFieldCanyonKeepsItsFieldWhenABoosterFliesAsItIsPlaced()
+    {
+        var course = new PlayabilityCourse();
+        var booster = PoolManager.GetPoolByName(PoolNames.PowerUp(PowerUpType.Booster))!;
+        booster.GetPooledObject(PlayerController.Position, true);
+        course.RunUntil(() => PlayerController.IsBoosterActive, 5);
+        Assert.True(PlayerController.IsBoosterActive);
+
+        int x = course.Lay(Passage(1));
+        var field = course.Host.Objects.SingleOrDefault(o => o.ActiveInHierarchy && o.GetComponent<EnergyFieldBehaviour>() is not null);
+        Assert.NotNull(field);
+
+        // The booster is gone by the time the character comes to the canyon.
+        course.Player.BreakBooster();
+        course.Place(new Vec2(x + 5f, Height + 2.5f), new Vec2(PlayerTemplate.PlatformHitForce.X, 0f));
+        course.DiveOnto(x + 6.7f, Height);
+        course.NextHit();
+        course.RunUntil(() => PlayerController.Position.X > x + 8.5f, 100);
+        course.DiveOnto(x + 25, Height);
+        var far = course.NextHit();
+        Assert.True(far.IsTopLandingOn(x + 23.5f, x + 27.5f, Height), $"beyond the canyon: {far}");
+    }
+
     [Fact]
     public void TheEntryPortalCarriesTheCharacterToTheExitColumnAcrossThePortalPassage()
     {

@@ -96,7 +96,7 @@ public sealed class LevelPreset
         var passage = new PassageBuilder();
         passage.Entrance();
         passage.Normal();
-        passage.Normal(new PowerUpSpawnSettings(PowerUpType.EnergyField, new Vec3(0f, 2f, 0f)));
+        passage.Normal(new PowerUpSpawnSettings(PowerUpType.EnergyField, new Vec3(0f, 2f, 0f), neededToCross: true));
         passage.Gaps(15);
         passage.Exit();
         return passage.ToArray();

@@ -349,7 +349,9 @@ public sealed class SpawnController : Component
             switch (objectItem.objectType)
             {
                 case ObjectSpawnSettings.ObjectType.PowerUp:
-                    if (!PlayerController.IsBoosterActive && objectItem is PowerUpSpawnSettings powerUp)
+                    // A booster in flight skips the pickups it would fly past, but not one a passage needs: the
+                    // booster may end before the passage does.
+                    if (objectItem is PowerUpSpawnSettings powerUp && (powerUp.neededToCross || !PlayerController.IsBoosterActive))
                     {
                         powerUpsPools[(int)powerUp.powerUpType]?.GetPooledObject(p, true);
                     }

@@ -59,10 +59,14 @@ public sealed class PowerUpSpawnSettings : ObjectSpawnSettings
 {
     public readonly PowerUpType powerUpType;
 
-    public PowerUpSpawnSettings(PowerUpType type, Vec3 additionaPosition)
+    /// <summary>A passage cannot be crossed without this pickup (the energy-field canyon's field): it is always placed.</summary>
+    public readonly bool neededToCross;
+
+    public PowerUpSpawnSettings(PowerUpType type, Vec3 additionaPosition, bool neededToCross = false)
         : base(ObjectType.PowerUp, additionaPosition)
     {
         powerUpType = type;
+        this.neededToCross = neededToCross;
     }
 
     public override string ToString() => powerUpType + "PowerUp";
