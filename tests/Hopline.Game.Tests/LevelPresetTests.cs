@@ -6,8 +6,8 @@ namespace Hopline.Game.Tests;
 public sealed class LevelPresetTests
 {
     [Theory]
-    [InlineData(Location.JumpCanyon, "__NN+N__JJ___________________NNN+N_")]
-    [InlineData(Location.EnergyFieldCanyon, "__NN+N__NN+_______________NNN+N_")]
+    [InlineData(Location.JumpCanyon, "__NN+N__JJ__________+_________NNN+N_")]
+    [InlineData(Location.EnergyFieldCanyon, "__NN+N__NN+________+_______NNN+N_")]
     [InlineData(Location.Portal, "__NN+N__NN+N_____________NN*+N__NNN_")]
     public void PassagesAreLaidOutAsAuthored(Location location, string layout)
     {
@@ -19,9 +19,11 @@ public sealed class LevelPresetTests
     public static TheoryData<Location, int, ObjectSpawnSettings.ObjectType, float, float, float> Items => new()
     {
         { Location.JumpCanyon, 3, ObjectSpawnSettings.ObjectType.WarningSign, 0f, 0f, 0.5f },
+        { Location.JumpCanyon, 18, ObjectSpawnSettings.ObjectType.PlayerSpiner, 0f, 0f, 0f },
         { Location.JumpCanyon, 30, ObjectSpawnSettings.ObjectType.CanyonPassedTrigger, 0f, 0f, 0f },
         { Location.EnergyFieldCanyon, 3, ObjectSpawnSettings.ObjectType.WarningSign, 0f, 0f, 0.5f },
         { Location.EnergyFieldCanyon, 8, ObjectSpawnSettings.ObjectType.PowerUp, 0f, 2f, 0f },
+        { Location.EnergyFieldCanyon, 16, ObjectSpawnSettings.ObjectType.PlayerSpiner, 0f, 0f, 0f },
         { Location.EnergyFieldCanyon, 26, ObjectSpawnSettings.ObjectType.CanyonPassedTrigger, 0f, 0f, 0f },
         { Location.Portal, 3, ObjectSpawnSettings.ObjectType.WarningSign, 0f, 0f, 0.5f },
         { Location.Portal, 8, ObjectSpawnSettings.ObjectType.PortalIn, 0f, 0.5f, 0f },

@@ -1,3 +1,5 @@
+using Tolvane;
+
 namespace Hopline.Game.Tests;
 
 /// <summary>
@@ -25,6 +27,28 @@ public sealed class PlayabilityPassageTests
         course.DiveOnto(x + 29, Height);
         var far = course.NextHit();
         Assert.True(far.IsTopLandingOn(x + 27.5f, x + 31.5f, Height), $"beyond the canyon: {far}");
+    }
+
+    /// <summary>The flight over the jump canyon passes a gate that sets a freely turning skin spinning; a skin that faces its flight does not turn.</summary>
+    [Theory]
+    [InlineData(PlayerController.RotationMode.Physics, true)]
+    [InlineData(PlayerController.RotationMode.Velocity, false)]
+    public void TheJumpCanyonsFlightSpinsASkinThatTurnsFreely(PlayerController.RotationMode mode, bool spins)
+    {
+        var course = new PlayabilityCourse();
+        PlayerController.SelectSkin(StoreController.GetProducts().First(skin => skin.rotationMode == mode));
+        int x = course.Lay(Passage(0));
+
+        course.Place(new Vec2(x + 1f, Height + 2f), new Vec2(PlayerTemplate.PlatformHitForce.X, 0f));
+        course.DiveOnto(x + 7, Height);
+        course.NextHit();
+        float angleBefore = course.Player.rigidbodyRef.Rotation;
+        course.RunUntil(() => PlayerController.Position.X > x + 19.5f, 200);
+        course.RunUntil(() => false, 10);
+        float spin = MathF.Abs(course.Player.rigidbodyRef.AngularVelocity);
+        bool turned = MathF.Abs(course.Player.rigidbodyRef.Rotation - angleBefore) > 90f;
+        Assert.Equal(spins, spin > 90f);
+        Assert.Equal(spins, turned);
     }
 
     [Fact]

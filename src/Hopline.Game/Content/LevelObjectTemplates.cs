@@ -107,6 +107,13 @@ public static class LevelObjectTemplates
 
     public static Template CanyonPassedTrigger { get; } = new("CanyonPassedTrigger", root => Zone(root, "Untagged"));
 
+    /// <summary>An unseen gate across a canyon's flight that sets the ball spinning (seen on skins that turn freely).</summary>
+    public static Template PlayerSpiner { get; } = new("PlayerSpiner", root =>
+    {
+        Zone(root, "Untagged");
+        root.AddComponent<Game.PlayerSpiner>();
+    });
+
     public static Template FlyingCliff { get; } = new("FlyingCliff", root => Cliff(root));
 
     public static Template LevelBorder { get; } = new("LevelBorder", root =>
@@ -183,6 +190,7 @@ public static class LevelObjectTemplates
         Add(pools, PoolNames.PortalOut, PortalOut, 3);
         Add(pools, PoolNames.PowerUpDisabler, PowerUpDisabler, 3);
         Add(pools, PoolNames.CanyonPassedTrigger, CanyonPassedTrigger, 3);
+        Add(pools, PoolNames.PlayerSpiner, PlayerSpiner, 3);
         Add(pools, PoolNames.FlyingCliff, FlyingCliff, 6);
         Add(pools, PoolNames.LevelBorder, LevelBorder, 3);
         // Combo zones: the marks standing over the combo lines in view (every line of a jump run is one) plus the fired

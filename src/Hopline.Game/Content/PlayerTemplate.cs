@@ -34,6 +34,9 @@ public static class PlayerTemplate
         body.Mass = 1f;
         body.GravityScale = 1f;
         body.FreezeRotation = true;
+
+        // Nothing else slows a spin (the ball slides without friction): a gate's spin dies away over a few bounces.
+        body.AngularDrag = 1.5f;
         var collider = root.AddComponent<CircleCollider2D>();
         collider.Radius = Radius;
         collider.Material = new PhysicsMaterial2D(Friction: 0f, Bounciness: 0f);

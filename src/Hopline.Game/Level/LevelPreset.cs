@@ -86,7 +86,9 @@ public sealed class LevelPreset
         var passage = new PassageBuilder();
         passage.Entrance();
         passage.Jumps(2);
-        passage.Gaps(19);
+        passage.Gaps(9);
+        passage.Spinner();
+        passage.Gaps(9);
         passage.Exit();
         return passage.ToArray();
     }
@@ -97,7 +99,9 @@ public sealed class LevelPreset
         passage.Entrance();
         passage.Normal();
         passage.Normal(new PowerUpSpawnSettings(PowerUpType.EnergyField, new Vec3(0f, 2f, 0f), neededToCross: true));
-        passage.Gaps(15);
+        passage.Gaps(7);
+        passage.Spinner();
+        passage.Gaps(7);
         passage.Exit();
         return passage.ToArray();
     }
@@ -133,6 +137,10 @@ public sealed class LevelPreset
                 elements.Add(QueueElement.Air);
             }
         }
+
+        /// <summary>A gap with the spinning gate the long flight over a canyon passes through.</summary>
+        public void Spinner() =>
+            elements.Add(new QueueElement(PlatformType.Shield, 0f, new ObjectSpawnSettings(ObjectSpawnSettings.ObjectType.PlayerSpiner, Vec3.Zero), false));
 
         public void Normal(SpecialSpawnItem? item = null, bool combo = false) =>
             elements.Add(new QueueElement(PlatformType.Normal, 0f, item, combo));

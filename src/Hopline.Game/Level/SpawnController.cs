@@ -35,6 +35,7 @@ public sealed class SpawnController : Component
     private Pool? portalOutPool;
     private Pool? powerUpDisablerPool;
     private Pool? canyonPassedTriggerPool;
+    private Pool? playerSpinerPool;
     private Pool? levelBorderPool;
     private SceneObject? lastSpawnedColumn;
     private BoxCollider2D? runCollider;
@@ -114,6 +115,7 @@ public sealed class SpawnController : Component
         portalOutPool = PoolManager.GetPoolByName(PoolNames.PortalOut);
         powerUpDisablerPool = PoolManager.GetPoolByName(PoolNames.PowerUpDisabler);
         canyonPassedTriggerPool = PoolManager.GetPoolByName(PoolNames.CanyonPassedTrigger);
+        playerSpinerPool = PoolManager.GetPoolByName(PoolNames.PlayerSpiner);
         levelBorderPool = PoolManager.GetPoolByName(PoolNames.LevelBorder);
     }
 
@@ -376,6 +378,9 @@ public sealed class SpawnController : Component
                     break;
                 case ObjectSpawnSettings.ObjectType.CanyonPassedTrigger:
                     canyonPassedTriggerPool?.GetPooledObject(p, true);
+                    break;
+                case ObjectSpawnSettings.ObjectType.PlayerSpiner:
+                    playerSpinerPool?.GetPooledObject(p, true);
                     break;
                 case ObjectSpawnSettings.ObjectType.LevelBorder:
                     var border = levelBorderPool?.GetPooledObject(p, true)?.GetComponent<LevelBorderBehaviour>();

@@ -40,6 +40,9 @@ public class ObjectSpawnSettings : SpecialSpawnItem
         RelaxLocationEnteranceParticle = 6,
         RelaxLocationBottomCollider = 7,
         LevelBorder = 8,
+
+        /// <summary>A gate the character flies through that sets it spinning (<see cref="Game.PlayerSpiner"/>).</summary>
+        PlayerSpiner = 9,
     }
 
     public readonly Vec3 additionalPosition;

@@ -10,6 +10,7 @@ public static class PoolNames
     public const string PortalOut = "PortalOut";
     public const string PowerUpDisabler = "PowerUpDisabler";
     public const string CanyonPassedTrigger = "CanyonPassedTrigger";
+    public const string PlayerSpiner = "PlayerSpiner";
     public const string FlyingCliff = "FlyingCliff";
     public const string LevelBorder = "LevelBorder";
     public const string ComboTrigger = "ComboTrigger";

@@ -100,6 +100,13 @@ public sealed class Rigidbody2D : Component
         set => Body.LinearVelocity = value.ToAether();
     }
 
+    /// <summary>How quickly a spin dies away by itself, per second; 0 keeps it for ever.</summary>
+    public float AngularDrag
+    {
+        get => Body.AngularDamping;
+        set => Body.AngularDamping = float.IsFinite(value) ? MathF.Max(value, 0f) : 0f;
+    }
+
     /// <summary>Degrees per second, counter-clockwise.</summary>
     public float AngularVelocity
     {
