@@ -15,15 +15,14 @@ public sealed class AudioMixTests
     /// <summary>The game's own tracks are made on worker threads; the run is measured once they are there.</summary>
     private static void WaitForMusic()
     {
-        foreach (var clip in GameAudio.Settings.musicAudioClips)
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (GameAudio.MusicReadiness() < 1f)
         {
-            var waited = System.Diagnostics.Stopwatch.StartNew();
-            while (!clip.IsReady)
-            {
-                Assert.True(waited.Elapsed < TimeSpan.FromSeconds(60), $"'{clip.Name}' was never made");
-                Thread.Sleep(5);
-            }
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(60), "the music beds were never made");
+            Thread.Sleep(5);
         }
+
+        Assert.All(GameAudio.Settings.musicAudioClips, clip => Assert.True(clip.IsReady));
     }
 
     /// <summary>A started game whose mix is pulled per frame into <see cref="Mix"/>.</summary>

@@ -24,6 +24,19 @@ public static class GameAudio
     /// <summary>The clips, built once per process by the synthesiser, and the music files the player added.</summary>
     public static AudioSettings Settings => settings ??= CreateSettings();
 
+    /// <summary>How many of the game's music beds are made, 0..1 (they are made on worker threads at start-up).</summary>
+    public static float MusicReadiness()
+    {
+        var beds = Clips.Music;
+        int ready = 0;
+        foreach (var bed in beds)
+        {
+            ready += bed.IsReady ? 1 : 0;
+        }
+
+        return beds.Length == 0 ? 1f : ready / (float)beds.Length;
+    }
+
     private static AudioMixer CreateMixer()
     {
         var mixer = new AudioMixer("MusicEffects");

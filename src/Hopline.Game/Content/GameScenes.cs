@@ -52,7 +52,8 @@ public static class GameScenes
     {
         ArgumentNullException.ThrowIfNull(host);
         host.RegisterScene(nameof(Scenes.Init), BuildInit);
-        host.RegisterScene(nameof(Scenes.Game), BuildGame);
+        // Loaded behind a loading scene, the game is ready once its music beds are made.
+        host.RegisterScene(nameof(Scenes.Game), BuildGame, GameAudio.MusicReadiness);
     }
 
     /// <summary>The managers that live across scene loads: tweens, audio, ads, the achievements and the store; returns the ads settings.</summary>

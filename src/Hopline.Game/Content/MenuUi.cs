@@ -173,7 +173,7 @@ internal static class MenuUi
         page.vibroToggle = ToggleRow(host, card.Transform, "Vibration", UiIcon.Vibration, "ui.settings.vibration", 2);
         FrameCapRow(host, card.Transform, 3);
         LanguageRow(host, card.Transform, 4);
-        page.consentToggle = ToggleRow(host, card.Transform, "PersonalisedAds", UiIcon.Check, "ui.settings.ads", 5);
+        page.consentToggle = ToggleRow(host, card.Transform, "PersonalisedAds", UiIcon.Video, "ui.settings.ads", 5);
 
         animator = window.SceneObject.AddComponent<Animator>();
         animator.UpdateMode = AnimatorUpdateMode.UnscaledTime;
