@@ -17,7 +17,7 @@ internal sealed class DesktopWindow : IDisposable
     private readonly GameHost host;
     private readonly LaunchOptions options;
     private readonly InputMapper input = new();
-    private readonly string captureFolder;
+    private readonly string? captureFolder;
     private readonly bool paced;
     private UiFontLibrary? worldFonts;
     private WorldRenderer? renderer;
@@ -40,11 +40,8 @@ internal sealed class DesktopWindow : IDisposable
         this.options = options;
         this.paced = paced;
 
-        // Raylib saves its own F12 capture into the working directory it saw at start-up. Give it a private folder,
-        // so only our capture reaches the player's data folder; paths from the command line are already absolute.
-        captureFolder = Path.Combine(Path.GetTempPath(), $"hopline-{Environment.ProcessId}");
-        Directory.CreateDirectory(captureFolder);
-        Environment.CurrentDirectory = captureFolder;
+        // Paths from the command line are already absolute, so the working directory can be raylib's capture folder.
+        captureFolder = LibraryCaptures.Prepare(host.Folders);
     }
 
     /// <summary>Called after every frame has been shown.</summary>
@@ -175,14 +172,7 @@ internal sealed class DesktopWindow : IDisposable
             Raylib.CloseWindow();
         }
 
-        try
-        {
-            Directory.Delete(captureFolder, true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Debug($"[Window]: Could not remove the temporary folder '{captureFolder}': {e.Message}");
-        }
+        LibraryCaptures.Drop(captureFolder);
     }
 
     private static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
@@ -276,17 +266,12 @@ internal sealed class DesktopWindow : IDisposable
         Screenshots.Save(Screenshots.NextPath(folder, host.Time.DeviceNow));
     }
 
-    /// <summary>Removes raylib's own F12 captures from the private folder, so one key press leaves one file.</summary>
+    /// <summary>Removes raylib's own F12 capture after a press, so one key press leaves one file.</summary>
     private void DropLibraryCaptures()
     {
-        if (!input.ScreenshotRequested && !Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (input.ScreenshotRequested || Raylib.IsKeyPressed(KeyboardKey.F12))
         {
-            return;
-        }
-
-        foreach (string file in Directory.EnumerateFiles(captureFolder, "screenshot*.png"))
-        {
-            File.Delete(file);
+            LibraryCaptures.Drop(captureFolder);
         }
     }
 }
