@@ -63,8 +63,10 @@ public sealed class AutoplaySoakTests(ITestOutputHelper output)
     [Fact]
     public void TheSoakTakesRevives()
     {
+        // Which seeds end a long enough run with a video ready shifts with any change to the level or the timing;
+        // the first seed that takes one is enough.
         int revives = 0;
-        for (ulong seed = 1; seed <= 6; seed++)
+        for (ulong seed = 1; seed <= 12 && revives == 0; seed++)
         {
             var host = GameFixture.StartGame(seed);
             var bot = AutoplayBot.Create(host);

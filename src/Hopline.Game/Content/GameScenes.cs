@@ -101,7 +101,7 @@ public static class GameScenes
 
     private static void BuildInit(GameHost host)
     {
-        // The managers come first, the loader last: it opens the game scene.
+        // The managers come first, the loader last: it opens the game scene once the logo has been seen.
         var adsSettings = CreateManagers(host);
         host.CreateObject("Initialiser").AddComponent<Initialiser>();
         host.CreateObject("PushSetup").AddComponent<onebildirim>();
