@@ -16,7 +16,12 @@ internal static class GameFixture
         host.LoadScene(nameof(Scenes.Init));
         GameController.showMenu = showMenu;
 
-        // The loader fades the game scene in; the character appears a second after.
+        // The logo is seen first; then the loader fades the game scene in, and the character appears a second after.
+        for (int frame = 0; frame == 0 || (SceneLoader.IsFirstLoadHeld && frame < 600); frame++)
+        {
+            host.RunFrame(Frame);
+        }
+
         host.RunFrames(150, Frame);
         return host;
     }
