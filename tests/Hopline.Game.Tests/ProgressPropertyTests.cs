@@ -73,5 +73,48 @@ public sealed class ProgressPropertyTests
         }, iter: 150, threads: 1); // one game host at a time: hosts are not made to share a process
     }
 
+    private static readonly Gen<string> Name = Gen.OneOf(
+        Gen.String[Gen.Char.AlphaNumeric, 1, 12],
+        Gen.String[Gen.Char, 0, 40],
+        Gen.Int[25, 400].Select(length => new string('n', length)));
+
+    private static readonly Gen<(string Player, long Score)> Entry = Gen.Select(Name, Gen.OneOf(Gen.Long[-5, 5000], Gen.Long), (player, score) => (player, score));
+
+    [Fact]
+    public void AnyLeaderboardLoadsAsScoresPlayCanMakeAndKeepsTheBest()
+    {
+        using var folder = new DataFolder();
+        var host = new Hopline.Platform.GameHost(new Hopline.Platform.HostOptions { DataFolder = folder.Path });
+        string file = folder.File(LocalLeaderboard.FileName);
+        Gen.Select(Entry.Array[0, 60], Gen.Int[0, 9]).Sample((entries, oversize) =>
+        {
+            var json = new System.Text.Json.Nodes.JsonArray();
+            foreach (var (player, score) in entries)
+            {
+                json.Add(new System.Text.Json.Nodes.JsonObject { ["player"] = player, ["score"] = score, ["date"] = "2026-12-01T10:30:00Z" });
+            }
+
+            string text = new System.Text.Json.Nodes.JsonObject { ["boards"] = new System.Text.Json.Nodes.JsonObject { ["best"] = json } }.ToJsonString();
+            if (oversize == 0)
+            {
+                text += new string(' ', LocalLeaderboard.MaxFileBytes);
+            }
+
+            File.WriteAllText(file, text);
+            var board = LocalLeaderboard.Load(host.Files).Entries("best");
+
+            Assert.All(board, e => Assert.Equal(LocalGameServices.ProfileNameFor(e.Player), e.Player));
+            if (oversize == 0)
+            {
+                Assert.Empty(board);
+                Assert.False(File.Exists(file));
+                return;
+            }
+
+            var best = entries.Where(e => e.Score >= 0).Select(e => e.Score).OrderDescending().Take(LocalLeaderboard.MaxEntries);
+            Assert.Equal(best, board.Select(e => e.Score));
+        }, iter: 300, threads: 1);
+    }
+
     private sealed record Saves(AchievementSave[] Records, List<int> Bought, List<int> Played, bool Oversize);
 }

@@ -106,6 +106,31 @@ public sealed class StoragePreferencesTests
         Assert.Equal(damaged, System.IO.File.ReadAllBytes(file + ".1.corrupt"));
     }
 
+    /// <summary>Real preferences are a kilobyte or two: a file far larger, nested deeper or with more keys than the game keeps is not read at all.</summary>
+    [Theory]
+    [InlineData("larger than any real file")]
+    [InlineData("nested deeper than an entry")]
+    [InlineData("more keys than the game keeps")]
+    public void AFileNoGameWroteIsKeptAsideUnread(string what)
+    {
+        using var folder = new TempFolder();
+        string file = folder.File(PreferencesStore.FileName);
+        string entry = "{\"type\": \"int\", \"value\": 1}";
+        string content = what switch
+        {
+            "larger than any real file" => "{\"a\": " + entry + "}" + new string(' ', PreferencesStore.MaxFileBytes),
+            "nested deeper than an entry" => "{\"a\": {\"type\": \"int\", \"value\": [[[[1]]]]}}",
+            _ => "{" + string.Join(", ", Enumerable.Range(0, PreferencesStore.MaxKeys + 1).Select(i => $"\"k{i}\": {entry}")) + "}",
+        };
+        System.IO.File.WriteAllText(file, content);
+        using var log = Log.Capture();
+
+        var host = new GameHost(new HostOptions { DataFolder = folder.Path });
+        Assert.Equal(0, host.Preferences.Count);
+        Assert.Equal(content, System.IO.File.ReadAllText(file + ".corrupt"));
+        Assert.Contains(log.Errors, e => e.Contains("cannot be read", StringComparison.Ordinal) || e.Contains("damaged", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void UnusableDataFolderKeepsPreferencesInMemory()
     {

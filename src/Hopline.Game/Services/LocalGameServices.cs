@@ -45,7 +45,8 @@ public sealed class LocalGameServices
         var name = new string((accountName ?? "").Where(static c => !char.IsControl(c)).ToArray()).Trim();
         if (name.Length > MaxNameLength)
         {
-            name = name[..MaxNameLength];
+            // Trimmed again: a cut can end on a blank, and a name must read the same however often it is cleaned.
+            name = name[..MaxNameLength].TrimEnd();
         }
 
         return name.Length == 0 ? "Player" : name;
