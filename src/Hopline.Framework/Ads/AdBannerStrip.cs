@@ -3,8 +3,10 @@ using Hopline.Platform;
 namespace Tolvane;
 
 /// <summary>
-/// A loaded banner of the simulated network: a strip at the top or bottom edge, over the game, under the fades.
-/// A tap opens it; coming back to the game window closes it again.
+/// A loaded banner of the simulated network: one of the game's own promotions in a strip at the top or bottom edge,
+/// over the game, under the fades. A bottom banner of fixed width sits in the lower left corner, under the columns
+/// the ball has already passed, so it never hides the columns coming up in the lower middle. A tap opens it; coming
+/// back to the game window closes it again.
 /// </summary>
 public sealed class AdBannerStrip : Component
 {
@@ -33,9 +35,13 @@ public sealed class AdBannerStrip : Component
             rect.SizeDelta = new Vec2(0f, view.Size.Y);
             rect.AnchoredPosition = Vec2.Zero;
         }
-        else
+        else if (top)
         {
             rect.Pin(new Vec2(0.5f, anchorY), view.Size);
+        }
+        else
+        {
+            rect.Pin(Vec2.Zero, view.Size);
         }
 
         var face = rect.SceneObject.AddComponent<UiImage>();
@@ -46,13 +52,20 @@ public sealed class AdBannerStrip : Component
         var tagFace = tag.SceneObject.AddComponent<UiImage>();
         tagFace.Color = new ColorRgba(1f, 0.72f, 0.3f, 1f);
         var tagText = UiRect.Create(host, "Text", tag.Transform).Stretch().SceneObject.AddComponent<UiText>();
-        tagText.Text = "Ad";
+        tagText.Text = Multilanguage.GetWord("ads.tag");
         tagText.FontSize = 22;
         tagText.Color = new ColorRgba(0.1f, 0.08f, 0.16f, 1f);
-        var text = UiRect.Create(host, "Text", rect.Transform).Stretch(8f).SceneObject.AddComponent<UiText>();
-        text.Text = "Test banner \u00b7 Hopline";
-        text.FontSize = (int)MathF.Min(40f, view.Size.Y * 0.4f);
-        text.Color = new ColorRgba(0.15f, 0.12f, 0.25f, 1f);
+        // The heading over its line, each shrunk to the strip's width when a language runs long.
+        var promotion = HouseAds.Next();
+        int size = (int)MathF.Min(40f, view.Size.Y * 0.36f);
+        var heading = UiRect.Create(host, "Heading", rect.Transform).Stretch();
+        heading.AnchorMin = new Vec2(0f, 0.5f);
+        heading.SizeDelta = new Vec2(-136f, -6f);
+        Set(heading.SceneObject.AddComponent<UiText>(), promotion.Heading, size, new ColorRgba(0.15f, 0.12f, 0.25f, 1f));
+        var detail = UiRect.Create(host, "Detail", rect.Transform).Stretch();
+        detail.AnchorMax = new Vec2(1f, 0.5f);
+        detail.SizeDelta = new Vec2(-136f, -6f);
+        Set(detail.SceneObject.AddComponent<UiText>(), promotion.Detail, (int)(size * 0.8f), new ColorRgba(0.3f, 0.26f, 0.42f, 1f));
         return strip;
     }
 
@@ -62,5 +75,14 @@ public sealed class AdBannerStrip : Component
         {
             view?.ReturnedToGame();
         }
+    }
+
+    private static void Set(UiText text, string words, int size, ColorRgba color)
+    {
+        text.Text = words;
+        text.FontSize = size;
+        text.MinFontSize = Math.Max(12, size / 2);
+        text.BestFit = true;
+        text.Color = color;
     }
 }

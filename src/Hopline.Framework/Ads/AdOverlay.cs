@@ -36,6 +36,7 @@ public sealed class AdOverlay : Component
     private AdOverlayKind kind;
     private float length;
     private float elapsed;
+    private int shownSeconds = -1;
     private float gameTimeScale = 1f;
     private bool finished;
     private bool closed;
@@ -56,7 +57,7 @@ public sealed class AdOverlay : Component
     public Vec2 CloseButtonScreenCenter => closeButton.ScreenRect.Center;
 
     /// <summary>Puts an ad on screen; <paramref name="finishedCallback"/> runs when it has played to its end, <paramref name="closedCallback"/> when it goes.</summary>
-    public static AdOverlay Open(SimulatedAdNetwork network, AdOverlayKind kind, string unitId, float length, Action? finishedCallback, Action closedCallback)
+    public static AdOverlay Open(SimulatedAdNetwork network, AdOverlayKind kind, float length, Action? finishedCallback, Action closedCallback)
     {
         ArgumentNullException.ThrowIfNull(network);
         Current?.Close();
@@ -67,7 +68,7 @@ public sealed class AdOverlay : Component
         overlay.length = MathF.Max(0f, length);
         overlay.onFinished = finishedCallback;
         overlay.onClosed = closedCallback;
-        overlay.Build(canvas.Transform, unitId);
+        overlay.Build(canvas.Transform);
         return overlay;
     }
 
@@ -118,21 +119,18 @@ public sealed class AdOverlay : Component
         {
             Finish();
         }
-        else if (!finished)
+        else if (!finished && (int)MathF.Ceiling(left) != shownSeconds)
         {
-            string verb = kind == AdOverlayKind.RewardedVideo ? "Reward in " : "Close in ";
-            string text = verb + ((int)MathF.Ceiling(left)).ToString(CultureInfo.InvariantCulture);
-            if (countdownText.Text != text)
-            {
-                countdownText.Text = text;
-            }
+            // A new text once a second, not every frame.
+            shownSeconds = (int)MathF.Ceiling(left);
+            countdownText.Text = string.Format(CultureInfo.InvariantCulture, Multilanguage.GetWord(kind == AdOverlayKind.RewardedVideo ? "ads.reward_in" : "ads.close_in"), shownSeconds);
         }
     }
 
     private void Finish()
     {
         finished = true;
-        countdownText.Text = kind == AdOverlayKind.RewardedVideo ? "Reward earned!" : "";
+        countdownText.Text = kind == AdOverlayKind.RewardedVideo ? Multilanguage.GetWord("ads.reward_earned") : "";
         countdownText.Color = Accent;
         if (kind == AdOverlayKind.Interstitial)
         {
@@ -149,7 +147,7 @@ public sealed class AdOverlay : Component
         closeButton.Transform.DOScale(1f, 0.25f, unscaledTime: true).SetEasing(Ease.Type.QuadOut);
     }
 
-    private void Build(Transform root, string unitId)
+    private void Build(Transform root)
     {
         Current = this;
         group = SceneObject.AddComponent<UiCanvasGroup>();
@@ -183,11 +181,15 @@ public sealed class AdOverlay : Component
         ballImage.Color = Accent;
         hopper = ball;
 
+        // The interstitial is one of the game's own promotions; the rewarded video says what it is for.
         bool rewarded = kind == AdOverlayKind.RewardedVideo;
-        AdsUi.Label(Host, stage.Transform, "Heading", rewarded ? "Watch to the end for your reward" : "Your ad here", 64, Ink)
+        var promotion = rewarded
+            ? new HousePromotion(Multilanguage.GetWord("ads.rewarded.heading"), Multilanguage.GetWord("ads.rewarded.detail"))
+            : HouseAds.Next();
+        AdsUi.Label(Host, stage.Transform, "Heading", promotion.Heading, 64, Ink)
             .Pin(new Vec2(0.5f, 1f), new Vec2(1200f, 110f), new Vec2(0f, -60f));
-        AdsUi.Label(Host, stage.Transform, "Unit", "Test ad \u00b7 " + unitId, 30, SoftInk)
-            .Pin(new Vec2(0.5f, 1f), new Vec2(1200f, 50f), new Vec2(0f, -170f));
+        AdsUi.Label(Host, stage.Transform, "Detail", promotion.Detail, 38, SoftInk)
+            .Pin(new Vec2(0.5f, 1f), new Vec2(1200f, 60f), new Vec2(0f, -170f));
 
         var bar = UiRect.Create(Host, "ProgressBack", stage.Transform).Pin(new Vec2(0.5f, 0f), new Vec2(1120f, 18f), new Vec2(0f, 40f));
         var barBack = bar.SceneObject.AddComponent<UiImage>();
@@ -199,7 +201,7 @@ public sealed class AdOverlay : Component
         progress.FillMethod = UiFillMethod.Horizontal;
         progress.FillAmount = 0f;
 
-        AdsUi.Label(Host, root, "Tag", rewarded ? "REWARDED VIDEO" : "ADVERTISEMENT", 36, SoftInk)
+        AdsUi.Label(Host, root, "Tag", Multilanguage.GetWord(rewarded ? "ads.rewarded.tag" : "ads.interstitial.tag"), 36, SoftInk)
             .Pin(new Vec2(0f, 1f), new Vec2(600f, 60f), new Vec2(60f, -45f));
         var countdown = AdsUi.Label(Host, root, "Countdown", "", 44, Ink);
         countdown.Pin(new Vec2(1f, 1f), new Vec2(520f, 70f), new Vec2(-180f, -60f));

@@ -198,7 +198,7 @@ public sealed class SimulatedInterstitial(SimulatedAdNetwork network, string uni
         }
 
         BeginShow();
-        AdOverlay.Open(Network, AdOverlayKind.Interstitial, UnitId, Network.Settings.interstitialLength, null, Closed);
+        AdOverlay.Open(Network, AdOverlayKind.Interstitial, Network.Settings.interstitialLength, null, Closed);
         OnAdOpening?.Invoke();
     }
 
@@ -252,7 +252,7 @@ public sealed class SimulatedRewardedVideo(SimulatedAdNetwork network) : Simulat
         }
 
         BeginShow();
-        AdOverlay.Open(Network, AdOverlayKind.RewardedVideo, UnitId, Network.Settings.rewardedVideoLength, Rewarded, Closed);
+        AdOverlay.Open(Network, AdOverlayKind.RewardedVideo, Network.Settings.rewardedVideoLength, Rewarded, Closed);
         OnAdOpening?.Invoke();
         OnAdStarted?.Invoke();
     }

@@ -60,6 +60,9 @@ public static class GameScenes
     public static AdsData CreateManagers(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
+
+        // The desktop's ads show the game's own things: skins close to opening, achievements in reach.
+        HousePromotions.Register();
         host.CreateObject("Tween").AddComponent<Tween>();
 
         // The language comes before every text: localised texts read their words when they are enabled.
