@@ -39,6 +39,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Draw calls the world took in the last frame drawn (read by benchmarks).</summary>
     public static int LastFrameDrawCalls { get; private set; }
 
+    /// <summary>The font of world texts: the UI's default, so a label in the world speaks the player's language.</summary>
+    public UiFont TextFont { get; set; } = UiFont.Bold;
+
     /// <summary>Loads the surface shader, the unit meshes and the glow texture; needs the window.</summary>
     /// <param name="fonts">The glyphs of world texts: the UI's bold font, in an atlas of this renderer's own.</param>
     public WorldRenderer(UiFontLibrary fonts)
@@ -247,7 +250,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
 
         SetBlend(BlendMode.Alpha);
-        var atlas = fonts.Get(UiFont.Bold);
+        var font = TextFont;
+        var atlas = fonts.Get(font);
         var measurer = fonts.Measurer;
         float atlasSize = Math.Max(1, atlas.BaseSize);
         for (int t = 0; t < texts.Count; t++)
@@ -269,8 +273,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var outlineColor = text.OutlineColor.WithAlpha(text.OutlineColor.A * color.A);
             float outline = text.OutlineWidth * size;
 
-            // Ask for an atlas as large as the text appears on screen, so near texts stay sharp.
-
             int lines = 1;
             foreach (char c in value)
             {
@@ -291,7 +293,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 float width = 0f;
                 foreach (var rune in line.EnumerateRunes())
                 {
-                    width += measurer.Advance(UiFont.Bold, atlasSize, rune.Value) * scale;
+                    width += measurer.Advance(font, atlasSize, rune.Value) * scale;
                 }
 
                 float x = text.Alignment switch
@@ -346,7 +348,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 Quad(atlas.Texture.Id, center, place.AxisX * (w * 0.5f), place.AxisY * (h * 0.5f), color, u0, v0, u1, v1);
             }
 
-            penX += measurer.Advance(UiFont.Bold, atlasSize, rune.Value) * scale;
+            penX += measurer.Advance(TextFont, atlasSize, rune.Value) * scale;
         }
     }
 

@@ -125,51 +125,14 @@ internal sealed unsafe class UiFontLibrary : IDisposable
         return entry;
     }
 
-    /// <summary>The first face that has every announced character, else the one missing fewest (logged).</summary>
     private void Choose(Entry entry)
     {
-        int[] wanted = prepared.TryGetValue(entry.UiFont.WithWeight(false), out string? characters)
-            ? [.. characters.EnumerateRunes().Select(r => r.Value).Where(c => c > ' ')]
-            : [];
-        (FontFile File, SystemFont Font, int Missing)? best = null;
-        foreach (var candidate in SystemFonts.Candidates(entry.UiFont))
+        string characters = prepared.TryGetValue(entry.UiFont.WithWeight(false), out string? announced) ? announced : "";
+        if (FontChoice.Choose(entry.UiFont, characters) is { } chosen)
         {
-            FontFile file;
-            try
-            {
-                file = FontFile.Read(File.ReadAllBytes(candidate.Path), candidate.Index);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"[Fonts]: Cannot read '{candidate.Path}': {e.Message}");
-                continue;
-            }
-
-            int missing = wanted.Count(c => !file.Covers(c));
-            if (best is null || missing < best.Value.Missing)
-            {
-                best = (file, candidate, missing);
-            }
-
-            if (missing == 0)
-            {
-                break;
-            }
+            entry.File = chosen.File;
+            entry.Source = chosen.Source;
         }
-
-        if (best is not { } chosen)
-        {
-            return;
-        }
-
-        if (chosen.Missing > 0)
-        {
-            string sample = new([.. wanted.Where(c => !chosen.File.Covers(c)).Take(12).Select(c => (char)c)]);
-            Log.Error($"[Fonts]: No installed font has every character of {entry.UiFont} texts; {chosen.Font.Family} lacks {chosen.Missing} (\"{sample}\"), which show as \"?\".");
-        }
-
-        entry.File = chosen.File;
-        entry.Source = chosen.Font.Family + " (" + chosen.Font.Path + (chosen.Font.Index > 0 ? ", face " + chosen.Font.Index : "") + ")";
     }
 
     private int AddPrepared(Entry entry)

@@ -230,7 +230,9 @@ internal sealed class DesktopWindow : IDisposable
 
     private void DrawWorld()
     {
-        renderer!.Draw(host.Rendering, view);
+        renderer!.TextFont = host.Ui.DefaultFont;
+        worldFonts!.Prepare(host.Ui);
+        renderer.Draw(host.Rendering, view);
         ui!.Draw(host, new Vec2(view.X, view.Y));
     }
 

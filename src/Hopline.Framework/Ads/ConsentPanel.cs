@@ -5,10 +5,6 @@ namespace Tolvane;
 /// <summary>The consent panel: what is asked and why, accept and refuse buttons, and the privacy-policy link.</summary>
 public static class ConsentPanel
 {
-    public const string Title = "Your privacy";
-    public const string Body = "Hopline shows ads to stay free. May the ads be chosen for you from how you use the game? "
-        + "You can play either way; without your consent the ads are not personalised.";
-
     private static readonly ColorRgba Dim = new(0.05f, 0.03f, 0.1f, 0.75f);
     private static readonly ColorRgba Card = new(0.13f, 0.1f, 0.22f, 0.97f);
     private static readonly ColorRgba Accept = new(0.28f, 0.86f, 0.74f, 1f);
@@ -31,12 +27,12 @@ public static class ConsentPanel
         var face = card.SceneObject.AddComponent<UiImage>();
         face.Color = Card;
         face.Sprite = UiSprite.Rounded(48f, 28f);
-        AdsUi.Label(host, card.Transform, "Title", Title, 80, Ink).Pin(new Vec2(0.5f, 1f), new Vec2(1100f, 120f), new Vec2(0f, -50f));
-        AdsUi.Label(host, card.Transform, "Body", Body, 40, SoftInk).Pin(new Vec2(0.5f, 1f), new Vec2(1040f, 260f), new Vec2(0f, -190f));
+        AdsUi.Label(host, card.Transform, "Title", Multilanguage.GetWord("consent.title"), 80, Ink).Pin(new Vec2(0.5f, 1f), new Vec2(1100f, 120f), new Vec2(0f, -50f));
+        AdsUi.Label(host, card.Transform, "Body", Multilanguage.GetWord("consent.body"), 40, SoftInk).Pin(new Vec2(0.5f, 1f), new Vec2(1040f, 260f), new Vec2(0f, -190f));
 
-        Button(host, card.Transform, "Accept", "Accept", Accept, new Vec2(250f, 150f), () => controller.SetGDPRState(true));
-        controller.refuseButton = Button(host, card.Transform, "Refuse", "No, thanks", Refuse, new Vec2(-250f, 150f), () => controller.SetGDPRState(false));
-        var link = AdsUi.Label(host, card.Transform, "PrivacyLink", "Privacy policy", 34, Accept).Pin(new Vec2(0.5f, 0f), new Vec2(500f, 60f), new Vec2(0f, 40f));
+        Button(host, card.Transform, "Accept", Multilanguage.GetWord("consent.accept"), Accept, new Vec2(250f, 150f), () => controller.SetGDPRState(true));
+        controller.refuseButton = Button(host, card.Transform, "Refuse", Multilanguage.GetWord("consent.refuse"), Refuse, new Vec2(-250f, 150f), () => controller.SetGDPRState(false));
+        var link = AdsUi.Label(host, card.Transform, "PrivacyLink", Multilanguage.GetWord("consent.privacy"), 34, Accept).Pin(new Vec2(0.5f, 0f), new Vec2(500f, 60f), new Vec2(0f, 40f));
         link.SceneObject.AddComponent<UiImage>().Color = ColorRgba.Clear;
         link.SceneObject.GetComponent<UiImage>()!.RaycastTarget = true;
         link.SceneObject.AddComponent<TapButton>().onClick = controller.OpenPrivacyLink;

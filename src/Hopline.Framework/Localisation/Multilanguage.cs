@@ -88,6 +88,7 @@ public sealed class Multilanguage : Component
 
     #pragma warning disable IDE0044 // Process-long cache: a fresh host starts with none.
     private static Dictionary<ProjectLanguages, string> languageNames = [];
+    private static Dictionary<string, string>? fallbackWords;
     #pragma warning restore IDE0044
 
     public Dictionary<ProjectLanguages, ProjectLanguages> linkLanguages = new()
@@ -120,7 +121,8 @@ public sealed class Multilanguage : Component
 
     /// <summary>
     /// The word for <paramref name="key"/> in the current language; "" for an empty key. A key the table lacks
-    /// shows the default language's word (else the key itself) and is logged once, so a gap never blanks a button.
+    /// shows the default language's word (else the key itself) and is logged once, so a gap never blanks a button;
+    /// before the language is chosen (no instance yet) the default language's table answers.
     /// </summary>
     public static string GetWord(string key)
     {
@@ -131,7 +133,8 @@ public sealed class Multilanguage : Component
 
         if (instance is not { } i)
         {
-            return key;
+            fallbackWords ??= GetWords(new MultilanguageSettings().defaultLanguage);
+            return fallbackWords.TryGetValue(key, out string? early) ? early : key;
         }
 
         if (i.loadedWords.TryGetValue(key, out string? word))
@@ -146,6 +149,13 @@ public sealed class Multilanguage : Component
 
         i.defaultWords ??= GetWords(i.multilanguageSettings.defaultLanguage);
         return i.defaultWords.TryGetValue(key, out string? fallback) ? fallback : key;
+    }
+
+    /// <summary>The word for <paramref name="key"/> with its "{0}" filled in by <paramref name="value"/> (a number, a name).</summary>
+    public static string GetWord(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        return GetWord(key).Replace("{0}", value, StringComparison.Ordinal);
     }
 
     /// <summary>Whether the current table has a word for <paramref name="key"/>.</summary>
@@ -257,6 +267,9 @@ public sealed class Multilanguage : Component
         }
 
         reportedMissing.Clear();
+
+        // Texts that name no font (numbers, names, words the code picks) draw in the language's font too.
+        Host.Ui.DefaultFont = loadedFonts.TryGetValue("default", out var main) && main is not null ? main.WithWeight(true) : UiFont.Bold;
         PrepareGlyphs();
     }
 

@@ -130,11 +130,8 @@ public static class MultilanguageFonts
         ArgumentNullException.ThrowIfNull(text);
         if (!string.IsNullOrEmpty(name) && Multilanguage.GetFont(name) is { } font)
         {
-            var weighted = font.WithWeight(text.Font.IsBold);
-            if (text.Font != weighted)
-            {
-                text.Font = weighted;
-            }
+            // Set even when it is the UI's default already: the text keeps this language's font from now on.
+            text.Font = font.WithWeight(text.Font.IsBold);
         }
     }
 

@@ -112,7 +112,7 @@ public sealed class ShareController : Component
         face.Color = new ColorRgba(0.12f, 0.1f, 0.2f, 0.92f);
         face.Sprite = UiSprite.Rounded(48f, 16f);
         var text = UiRect.Create(Host, "Text", pill.Transform).Stretch(12f).SceneObject.AddComponent<UiText>();
-        text.Text = CopiedNote;
+        text.Text = Multilanguage.GetWord("share.copied");
         text.FontSize = 40;
         text.Color = ColorRgba.White;
         var group = canvas.SceneObject.AddComponent<UiCanvasGroup>();

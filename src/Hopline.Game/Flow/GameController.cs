@@ -326,7 +326,7 @@ public sealed class GameController : Component
         if (highScore > 2 && scorePointersPool?.GetPooledObject(true) is { } marker)
         {
             playerHighscorePointer = marker.GetComponent<ScorePointer>();
-            playerHighscorePointer?.Initialize("you", highScore);
+            playerHighscorePointer?.Initialize(Multilanguage.GetWord("gameplay.pointer.you"), highScore);
         }
 
         var ads = AdsManager.Settings;

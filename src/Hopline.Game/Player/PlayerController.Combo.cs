@@ -87,7 +87,7 @@ public sealed partial class PlayerController
         OnComboIncreased();
         if (showUI)
         {
-            DisplayComboText("MISS", FloatingText.TextStyle.ComboBreak);
+            DisplayComboText(Multilanguage.GetWord("gameplay.miss"), FloatingText.TextStyle.ComboBreak);
         }
     }
 

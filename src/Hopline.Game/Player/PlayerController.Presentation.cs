@@ -1,4 +1,5 @@
 using Hopline.Platform;
+using Tolvane;
 
 namespace Hopline.Game;
 
@@ -84,33 +85,42 @@ public sealed partial class PlayerController
         comboPlatformHihlightMaterial?.SetColor(ShaderProperty.TintColor, ComboVisualizer.GetStateColor(state).WithAlpha(HighlightTintAlpha));
 }
 
-/// <summary>The combo's texts, cached by count so a combo hit does not build a new string each time.</summary>
+/// <summary>
+/// The combo's texts in the player's language, cached by count so a combo hit does not build a new string each
+/// time; the cache is rebuilt only when the language changes.
+/// </summary>
+[ProcessStatics]
 public static class ComboTexts
 {
-    private static readonly string[] CombosByCount = Build("COMBO X");
+    private const int Cached = 200;
 
-    public static string Combo(int combo) => combo >= 0 && combo < CombosByCount.Length ? CombosByCount[combo] : "COMBO X" + ScoreTexts.Of(combo);
+    private static string[] combosByCount = [];
+    private static Multilanguage.ProjectLanguages cachedFor = Multilanguage.ProjectLanguages.Unknown;
+
+    public static string Combo(int combo)
+    {
+        if (cachedFor != Multilanguage.CurrentLanguage || combosByCount.Length == 0)
+        {
+            cachedFor = Multilanguage.CurrentLanguage;
+            combosByCount = new string[Cached];
+            for (int i = 0; i < Cached; i++)
+            {
+                combosByCount[i] = Multilanguage.GetWord("gameplay.combo", ScoreTexts.Of(i));
+            }
+        }
+
+        return combo >= 0 && combo < Cached ? combosByCount[combo] : Multilanguage.GetWord("gameplay.combo", ScoreTexts.Of(combo));
+    }
 
     /// <summary>The big text of a new state: its name over the count; after a booster the top state reads as a perfect landing.</summary>
     public static string State(ComboState state, int combo, bool perfectLanding)
     {
-        string name = state switch
+        string name = Multilanguage.GetWord(state switch
         {
-            ComboState.Basic => "AMAZING!",
-            ComboState.Middle => "FEVER!",
-            _ => perfectLanding ? "PERFECT LANDING!" : "ULTRA FEVER!",
-        };
+            ComboState.Basic => "gameplay.state.basic",
+            ComboState.Middle => "gameplay.state.middle",
+            _ => perfectLanding ? "gameplay.state.perfect" : "gameplay.state.ultra",
+        });
         return name + "\nX" + ScoreTexts.Of(combo);
-    }
-
-    private static string[] Build(string prefix)
-    {
-        var texts = new string[200];
-        for (int i = 0; i < texts.Length; i++)
-        {
-            texts[i] = prefix + ScoreTexts.Of(i);
-        }
-
-        return texts;
     }
 }

@@ -89,8 +89,8 @@ public sealed class LeaderboardScreen : Component
         card.SceneObject.GetComponent<UiImage>()!.RaycastTarget = true;
         card.SceneObject.AddComponent<TapButton>();
 
-        UiParts.Label(Host, card.Transform, "Title", "LEADERBOARD", 76, new Vec2(0.5f, 1f), new Vec2(900f, 110f), new Vec2(0f, -30f));
-        var profile = UiParts.Label(Host, card.Transform, "Profile", "Signed in as " + services.ProfileName, 34, new Vec2(0.5f, 1f), new Vec2(900f, 50f), new Vec2(0f, -135f));
+        UiParts.Label(Host, card.Transform, "Title", "", 76, new Vec2(0.5f, 1f), new Vec2(900f, 110f), new Vec2(0f, -30f)).Localised("ui.leaderboard.title");
+        var profile = UiParts.Label(Host, card.Transform, "Profile", Multilanguage.GetWord("ui.leaderboard.signed_in", services.ProfileName), 34, new Vec2(0.5f, 1f), new Vec2(900f, 50f), new Vec2(0f, -135f));
         profile.Color = UiParts.SoftInk;
 
         var close = UiParts.RoundButton<UXButton>(Host, card.Transform, "CloseButton", UiIcon.Close, 96f, UiParts.ButtonFace, new Vec2(1f, 1f), new Vec2(-28f, -28f));
@@ -101,7 +101,7 @@ public sealed class LeaderboardScreen : Component
         var list = UiRect.Create(Host, "Rows", card.Transform).Pin(new Vec2(0.5f, 1f), new Vec2(960f, listHeight), new Vec2(0f, -205f));
         if (entries.Count == 0)
         {
-            var empty = UiParts.Label(Host, list.Transform, "Empty", "No scores yet.\nPlay a run to set the first one!", 44, new Vec2(0.5f, 0.5f), new Vec2(960f, 200f));
+            var empty = UiParts.Label(Host, list.Transform, "Empty", "", 44, new Vec2(0.5f, 0.5f), new Vec2(960f, 200f)).Localised("ui.leaderboard.empty");
             empty.Color = UiParts.SoftInk;
             return;
         }
@@ -121,7 +121,7 @@ public sealed class LeaderboardScreen : Component
             }
 
             var ink = i == latest ? UiParts.Accent : UiParts.Ink;
-            string date = entry.Date.ToLocalTime().ToString("d MMM yyyy", CultureInfo.InvariantCulture);
+            string date = entry.Date.ToLocalTime().ToString(Multilanguage.GetWord("format.date"), CultureInfo.InvariantCulture);
             Cell(row.Transform, "Rank", (i + 1).ToString(CultureInfo.InvariantCulture), 38, ink, UiTextAlignment.MiddleLeft, new Vec2(0f, 0.5f), 90f, 24f);
             Cell(row.Transform, "Name", entry.Player, 38, ink, UiTextAlignment.MiddleLeft, new Vec2(0f, 0.5f), 420f, 120f).WordWrap = false;
             Cell(row.Transform, "Date", date, 28, UiParts.SoftInk, UiTextAlignment.MiddleRight, new Vec2(1f, 0.5f), 220f, -200f);

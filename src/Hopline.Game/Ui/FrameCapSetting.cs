@@ -39,7 +39,7 @@ public sealed class FrameCapSetting : Component
     {
         if (valueText is not null)
         {
-            valueText.Text = Cap == ScreenSettings.Uncapped ? Multilanguage.GetWord("ui.settings.uncapped") : Cap.ToString(CultureInfo.InvariantCulture) + " FPS";
+            valueText.Text = Cap == ScreenSettings.Uncapped ? Multilanguage.GetWord("ui.settings.uncapped") : Multilanguage.GetWord("ui.settings.fps", Cap.ToString(CultureInfo.InvariantCulture));
         }
     }
 }

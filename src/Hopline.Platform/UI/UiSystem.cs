@@ -40,6 +40,9 @@ public sealed partial class UiSystem
     /// <summary>Glyph metrics for text layout; the back end puts its fonts' metrics here.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = DefaultTextMeasurer.Instance;
 
+    /// <summary>The font of every text that sets none: the game puts its language's font here (bold).</summary>
+    public UiFont DefaultFont { get; set; } = UiFont.Bold;
+
     /// <summary>Per font (in its regular weight), the characters the game said its texts will show.</summary>
     public IReadOnlyDictionary<UiFont, string> PreparedGlyphs => preparedGlyphs;
 

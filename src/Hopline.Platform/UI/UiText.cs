@@ -34,6 +34,7 @@ public sealed class UiText : UiGraphic
     private readonly UiTextLayout layout = new();
     private UiTextLayout? unwrapped;
     private string text = "";
+    private UiFont? font;
     private (string? Text, UiFont? Font, int Size, float Width, float Height, bool Wrap, ITextMeasurer? By) fitFor;
     private int fittedSize;
 
@@ -47,7 +48,12 @@ public sealed class UiText : UiGraphic
 
     public UiTextAlignment Alignment { get; set; } = UiTextAlignment.MiddleCenter;
 
-    public UiFont Font { get; set; } = UiFont.Bold;
+    /// <summary>The text's font; unless one is set, the UI's default (<see cref="UiSystem.DefaultFont"/>) in bold.</summary>
+    public UiFont Font
+    {
+        get => font ?? (SceneObject is not null ? Host.Ui.DefaultFont : UiFont.Bold);
+        set => font = value;
+    }
 
     public bool WordWrap { get; set; } = true;
 
