@@ -9,7 +9,8 @@ public sealed class MenusKeyboardTests
     [Fact]
     public void EveryScreenIsReachedAndOperatedWithTheKeysAlone()
     {
-        var host = GameFixture.LoadGameOnly();
+        // Through the start-up scene, which signs in to the local game services the leaderboard needs.
+        var host = GameFixture.StartGame();
         host.RunSeconds(1f);
 
         // The first key shows the focus on the invitation to play, the buttons follow in reading order.
@@ -42,6 +43,14 @@ public sealed class MenusKeyboardTests
         host.Back();
         host.RunSeconds(0.5f);
         Assert.Equal(PageType.Main, PageController.instance.CurrentPage);
+
+        // The leaderboard opens from its button and the back key closes it.
+        host.KeyTo(UiNavigation.Right, "LeaderboardButton");
+        host.Submit();
+        Assert.NotNull(LeaderboardScreen.Current);
+        host.Back();
+        host.RunSeconds(0.5f);
+        Assert.Null(LeaderboardScreen.Current);
 
         // Play; the pause key pauses, the resume button resumes.
         host.Key(UiNavigation.Up);
