@@ -99,7 +99,7 @@ public static class ComboHud
 /// </summary>
 public sealed class ScreenFollower : Component
 {
-    /// <summary>Room the texts keep from the tilt of a scaled-in state text, as a share of their size.</summary>
+    /// <summary>Room the texts keep around the box their letters cover, as a share of its size.</summary>
     private const float TiltRoom = 1.1f;
 
     public Transform? target;
@@ -135,10 +135,17 @@ public sealed class ScreenFollower : Component
                 continue;
             }
 
+            // The box the tilted letters cover: a wide text tilted a little reaches much higher than its own height.
             var scale = text.Transform.LocalScale;
             var center = text.GetRect().AnchoredPosition;
-            float halfWidth = text.PreferredWidth * 0.5f * MathF.Abs(scale.X) * TiltRoom;
-            float halfHeight = text.PreferredHeight * 0.5f * MathF.Abs(scale.Y) * TiltRoom;
+            var tilt = text.Transform.LocalRotation;
+            float angle = 2f * MathF.Atan2(tilt.Z, tilt.W);
+            float cos = MathF.Abs(MathF.Cos(angle));
+            float sin = MathF.Abs(MathF.Sin(angle));
+            float w = text.PreferredWidth * 0.5f * MathF.Abs(scale.X);
+            float h = text.PreferredHeight * 0.5f * MathF.Abs(scale.Y);
+            float halfWidth = ((w * cos) + (h * sin)) * TiltRoom;
+            float halfHeight = ((w * sin) + (h * cos)) * TiltRoom;
             left = MathF.Min(left, center.X - halfWidth);
             right = MathF.Max(right, center.X + halfWidth);
             bottom = MathF.Min(bottom, center.Y - halfHeight);
