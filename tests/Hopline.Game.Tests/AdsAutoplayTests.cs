@@ -14,14 +14,20 @@ public sealed class AdsAutoplayTests
         frequency.showInterstitialEveryGame = 1;
         frequency.showInterstitialDelay = 0;
         var bot = AutoplayBot.Create(host);
-        host.RunFrames(12000, GameFixture.Frame);
+        int Opened() => log.Debugs.Count(l => l == "[AdsManager]: HandleInterstitialOpened event received");
 
-        int opened = log.Debugs.Count(l => l == "[AdsManager]: HandleInterstitialOpened event received");
+        // Played until two games have ended, however long the bot's runs last (a revived run ends only once).
+        for (int frames = 0; frames < 40000 && Opened() < 2; frames += 600)
+        {
+            host.RunFrames(600, GameFixture.Frame);
+        }
+
+        int opened = Opened();
         int closed = log.Debugs.Count(l => l == "[AdsManager]: HandleInterstitialClosed event received");
         // A second interstitial comes only after a run played past the first one.
         Assert.True(opened >= 2, bot.Summary());
         Assert.InRange(closed, opened - 1, opened);
-        Assert.InRange(opened, 2, bot.Runs);
+        Assert.InRange(opened, 2, bot.Runs - bot.Revives);
         Assert.Empty(log.Errors);
     }
 }

@@ -4,8 +4,11 @@ namespace Hopline.Game;
 
 /// <summary>
 /// The authored generation settings: three tiers of levels that the run climbs through. Tier one is served in full
-/// in levels 1 to 3 and shows every kind of block and each passage once; tier two (levels 4 to 7) is faster, with
-/// wider gaps and more hazards; tier three repeats for the rest of the run. Tune the numbers here.
+/// in levels 1 to 3 and shows every kind of block and each passage once; tier two (levels 4 to 7) opens gaps up to 8
+/// lines, longer on average, with more hazards and moving groups and two passages; tier three repeats for the rest of
+/// the run with the longest gaps, hazards in most blocks and up to three passages. A level's pace only sets the widest
+/// opening in whole lines (1 gives 7, 1.25 gives 8; 9 cannot be crossed), so the tiers grow harder by what they deal,
+/// not by paces in between. Tune the numbers here.
 /// </summary>
 [ProcessStatics]
 public static class LevelContent
@@ -64,30 +67,30 @@ public static class LevelContent
         Moving(10, 2, 2, room: (2, 3)));
 
     private static LevelPreset MovingParts() => Level(
-        blocks: 14, pace: 1.05f, gaps: (0.2f, 0.45f), passages: (1f, [Location.Portal]),
+        blocks: 14, pace: 1f, gaps: (0.2f, 0.45f), passages: (1f, [Location.Portal]),
         Plain(30, 3, 5, extra: (0, 2)),
         Moving(25, 2, 3, room: (2, 3)),
         Mob(20, 3, 4, extra: (1, 2)),
         Jump(15, 1, 3),
         Spiked(10, 1, 2, extra: (1, 3)));
 
-    // Tier two: pace 1.1 to 1.25, wider gaps, two passages at about two chances in three.
+    // Tier two: openings up to 8 lines, wider gaps, two passages at about two chances in three.
     private static LevelPreset Stairway() => Level(
-        blocks: 14, pace: 1.1f, gaps: (0.25f, 0.55f), passages: (0.6f, [Location.JumpCanyon, Location.Portal]),
+        blocks: 14, pace: 1.25f, gaps: (0.25f, 0.55f), passages: (0.6f, [Location.JumpCanyon, Location.Portal]),
         Plain(35, 2, 5, extra: (0, 2)),
         Jump(25, 2, 3),
         Spiked(20, 1, 2, extra: (0, 2)),
         Moving(20, 2, 3, room: (2, 4)));
 
     private static LevelPreset Minefield() => Level(
-        blocks: 14, pace: 1.15f, gaps: (0.25f, 0.55f), passages: (0.65f, [Location.EnergyFieldCanyon, Location.JumpCanyon]),
+        blocks: 14, pace: 1.25f, gaps: (0.25f, 0.55f), passages: (0.65f, [Location.EnergyFieldCanyon, Location.JumpCanyon]),
         Plain(30, 2, 4, extra: (0, 2)),
         Spiked(35, 1, 2, extra: (0, 2)),
         Mob(20, 3, 5, extra: (0, 2)),
         Invisible(15, 2, 4));
 
     private static LevelPreset Patrol() => Level(
-        blocks: 14, pace: 1.2f, gaps: (0.3f, 0.6f), passages: (0.7f, [Location.Portal, Location.EnergyFieldCanyon]),
+        blocks: 14, pace: 1.25f, gaps: (0.3f, 0.6f), passages: (0.7f, [Location.Portal, Location.EnergyFieldCanyon]),
         Plain(30, 2, 4, extra: (0, 2)),
         Mob(35, 3, 5, extra: (0, 2)),
         Moving(20, 2, 3, room: (2, 4)),
@@ -100,7 +103,7 @@ public static class LevelContent
         Spiked(20, 2, 2, extra: (0, 2)),
         Moving(20, 2, 3, room: (3, 4)));
 
-    // Tier three: pace 1.25 to 1.4 (gaps up to 8), long gaps, hazards in most blocks, up to three passages.
+    // Tier three: openings up to 8 lines and long on average, hazards in most blocks, up to three passages.
     private static LevelPreset Gauntlet() => Level(
         blocks: 16, pace: 1.25f, gaps: (0.35f, 0.7f), passages: (0.8f, [Location.JumpCanyon, Location.EnergyFieldCanyon, Location.Portal]),
         Plain(20, 2, 3, extra: (0, 1)),
@@ -109,28 +112,28 @@ public static class LevelContent
         Moving(25, 2, 3, room: (3, 5)));
 
     private static LevelPreset Ghosts() => Level(
-        blocks: 16, pace: 1.3f, gaps: (0.35f, 0.7f), passages: (0.8f, [Location.Portal, Location.JumpCanyon]),
+        blocks: 16, pace: 1.25f, gaps: (0.35f, 0.7f), passages: (0.8f, [Location.Portal, Location.JumpCanyon]),
         Plain(20, 2, 3, extra: (0, 1)),
         Invisible(40, 2, 4),
         Spiked(20, 2, 3, extra: (0, 1)),
         Jump(20, 1, 2));
 
     private static LevelPreset Conveyor() => Level(
-        blocks: 16, pace: 1.3f, gaps: (0.4f, 0.75f), passages: (0.85f, [Location.EnergyFieldCanyon, Location.Portal]),
+        blocks: 16, pace: 1.25f, gaps: (0.4f, 0.75f), passages: (0.85f, [Location.EnergyFieldCanyon, Location.Portal]),
         Plain(20, 2, 3, extra: (0, 1)),
         Moving(45, 2, 3, room: (3, 5)),
         Spiked(20, 2, 3, extra: (0, 1)),
         Mob(15, 3, 4, extra: (0, 1)));
 
     private static LevelPreset Hive() => Level(
-        blocks: 16, pace: 1.35f, gaps: (0.4f, 0.75f), passages: (0.85f, [Location.JumpCanyon, Location.EnergyFieldCanyon]),
+        blocks: 16, pace: 1.25f, gaps: (0.4f, 0.75f), passages: (0.85f, [Location.JumpCanyon, Location.EnergyFieldCanyon]),
         Plain(15, 2, 3, extra: (0, 1)),
         Mob(45, 3, 6, extra: (0, 1)),
         Spiked(25, 2, 3, extra: (0, 1)),
         Invisible(15, 2, 3));
 
     private static LevelPreset Storm() => Level(
-        blocks: 18, pace: 1.4f, gaps: (0.45f, 0.8f), passages: (0.9f, [Location.Portal, Location.EnergyFieldCanyon, Location.JumpCanyon]),
+        blocks: 18, pace: 1.25f, gaps: (0.45f, 0.8f), passages: (0.9f, [Location.Portal, Location.EnergyFieldCanyon, Location.JumpCanyon]),
         Plain(15, 2, 3, extra: (0, 1)),
         Spiked(30, 2, 3, extra: (0, 1)),
         Moving(25, 2, 3, room: (3, 5)),
