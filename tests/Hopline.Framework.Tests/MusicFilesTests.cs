@@ -52,7 +52,8 @@ public sealed class MusicFilesTests
             Assert.Equal(["a", "b", "mine"], tracks.Select(t => t.Name));
             Assert.All(tracks, t => Assert.True(t.IsStreamed));
             Assert.Equal([0.5f, 1f, 2f], tracks.Select(t => t.Length));
-            Assert.Single(log.Errors, e => e.StartsWith("[AudioController]: Skipped a music file: ", StringComparison.Ordinal) && e.Contains("mine.ogg", StringComparison.Ordinal));
+            Assert.Single(log.Infos, e => e.StartsWith("[AudioController]: Skipped a music file: ", StringComparison.Ordinal) && e.Contains("mine.ogg", StringComparison.Ordinal));
+            Assert.Empty(log.Errors);
         }
         finally
         {

@@ -190,4 +190,31 @@ public sealed class AudioMixTests
         Assert.Equal(10000f, open);
         Assert.True(brightAgain > brightInRun / 2, $"brightness {brightAgain:0.0000} in the next run against {brightInRun:0.0000}");
     }
+    [Fact]
+    public void EveryTrackTakesItsTurnAndTheNextStartsInTheBufferWhereOneEnds()
+    {
+        var host = GameFixture.LoadGameOnly();
+        AudioClip Dc(string name, float level) => AudioClip.FromSamples(name, Enumerable.Repeat(level, AudioEngine.SampleRate / 5).ToArray(), 1, AudioEngine.SampleRate);
+        var tracks = new[] { Dc("bed", 0.1f), Dc("yours", 0.2f), Dc("another", 0.3f) };
+        AudioController.Settings.musicAudioClips = tracks;
+        var music = GameController.instance!.RunMusic!;
+        music.Play(tracks[1]);
+        host.Audio.AttachDevice();
+
+        var heard = new List<string>();
+        var frame = new float[FrameSamples];
+        for (int i = 0; i < 57; i++)
+        {
+            host.RunFrame(GameFixture.Frame);
+            host.Audio.Render(frame);
+            Assert.True(music.source.IsPlaying, $"frame {i}: the music stopped");
+            Assert.True(frame.Skip(i == 0 ? 64 : 0).Min() > 0.05f, $"frame {i}: a gap between tracks");
+            if (heard.Count == 0 || heard[^1] != music.source.Clip!.Name)
+            {
+                heard.Add(music.source.Clip!.Name);
+            }
+        }
+
+        Assert.Equal(["yours", "another", "bed", "yours", "another"], heard);
+    }
 }

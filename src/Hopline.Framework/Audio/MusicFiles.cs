@@ -43,11 +43,12 @@ public static class MusicFiles
             if (AudioFiles.TryOpen(path, out var clip, out var error))
             {
                 tracks.Add(clip!);
-                Log.Info($"[AudioController]: Music '{clip!.Name}' ({clip.Length:0} s) joins the rotation.");
+                Log.Debug($"[AudioController]: Music '{clip!.Name}' ({clip.Length:0} s) joins the rotation.");
             }
             else
             {
-                Log.Error($"[AudioController]: Skipped a music file: {error}");
+                // The player's file, not a fault of the game: said plainly, and the rest plays on.
+                Log.Info($"[AudioController]: Skipped a music file: {error}");
             }
         }
 
