@@ -100,3 +100,93 @@ public sealed class DailyRewardTests
         Assert.Equal(1, AchievementManager.CurrentState(11));
     }
 }
+
+/// <summary>The screen of a day's reward: when it shows, what it says, and how it goes.</summary>
+public sealed class DailyRewardScreenTests
+{
+    private static readonly DateTime Start = ProgressFixture.Noon;
+
+    private static DailyRewardScreen Screen(GameHost host) => host.FindComponent<DailyRewardScreen>()!;
+
+    private static string Text(GameHost host, string name) => host.Find("DailyRewardScreen/Card/" + name).GetComponent<UiText>()!.Text;
+
+    [Fact]
+    public void ANewPlayersFirstDayShowsNothingAndTheNextDayShowsOverTheMainPageOnce()
+    {
+        var host = ProgressFixture.LoadGame(null, Start);
+        host.RunSeconds(1.5f);
+        Assert.False(Screen(host).IsOpen);
+
+        host.ReturnAt(Start.AddDays(1));
+        host.RunSeconds(1.5f);
+        var screen = Screen(host);
+        Assert.True(screen.IsOpen);
+        Assert.Equal(1, screen.ShownDay);
+        Assert.Equal("DAY 2", Text(host, "Day"));
+        Assert.Equal("Next reward on day 3: " + Multilanguage.GetWord("achievements.11"), Text(host, "Reward"));
+        Assert.StartsWith("Streak: 2 of 7 days", Text(host, "Streak"), StringComparison.Ordinal);
+        Assert.Equal(UiParts.Accent, screen.dayFaces[1].Color);
+        Assert.NotEqual(screen.dayFaces[0].Color, screen.dayFaces[2].Color);
+        Assert.Equal([3, 5, 7], Enumerable.Range(1, 7).Where(d => screen.milestoneMarks[d - 1].ActiveSelf));
+
+        // A press anywhere goes on, and is not also the menu's tap to play.
+        host.Input.QueueTap(host.Input.ScreenSize * new Vec2(0.5f, 0.7f));
+        host.RunFrames(3, GameFixture.Frame);
+        Assert.False(screen.IsOpen);
+        Assert.False(GameController.IsGameActive);
+
+        // Minutes later the day is already given: nothing to show.
+        host.ReturnAt(Start.AddDays(1).AddMinutes(5));
+        host.RunSeconds(1.5f);
+        Assert.False(Screen(host).IsOpen);
+    }
+
+    [Fact]
+    public void AfterABrokenStreakTheFirstDayShowsAgain()
+    {
+        var host = ProgressFixture.LoadGame(null, Start);
+        host.ReturnAt(Start.AddDays(4));
+        host.RunSeconds(1.5f);
+        Assert.True(Screen(host).IsOpen);
+        Assert.Equal("DAY 1", Text(host, "Day"));
+    }
+
+    [Fact]
+    public void TheSeventhDayInARowGivesTheUnicornAndTheBackKeyClosesTheScreenAlone()
+    {
+        var host = ProgressFixture.LoadGame(null, Start);
+        for (int day = 1; day <= 6; day++)
+        {
+            host.ReturnAt(Start.AddDays(day));
+        }
+
+        host.RunSeconds(1.5f);
+        var screen = Screen(host);
+        Assert.Equal(6, screen.ShownDay);
+        Assert.Equal("DAY 7", Text(host, "Day"));
+        Assert.Equal(Multilanguage.GetWord("ui.daily.unicorn"), Text(host, "Reward"));
+        Assert.True(StoreController.GetProduct(SkinContent.UnicornId)!.IsOpened());
+
+        host.Back();
+        Assert.False(screen.IsOpen);
+        Assert.False(host.Find("Menu/QuitMessage").ActiveSelf);
+    }
+
+    [Fact]
+    public void ADayGivenAsAReplayStartsWaitsForTheNextMenu()
+    {
+        var host = ProgressFixture.LoadGame(null, Start);
+        GameController.showMenu = false;
+        host.ReturnAt(Start.AddDays(1));
+        host.RunSeconds(1f);
+        Assert.True(GameController.IsGameActive);
+        Assert.False(Screen(host).IsOpen);
+        Assert.Equal(1, DailyReward.PendingDay);
+
+        GameController.showMenu = true;
+        host.NextRun();
+        host.RunSeconds(1.5f);
+        Assert.True(Screen(host).IsOpen);
+        Assert.Equal("DAY 2", Text(host, "Day"));
+    }
+}

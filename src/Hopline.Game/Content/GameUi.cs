@@ -16,6 +16,7 @@ public static class GameUi
         BuildGamePanel(host, root, controller);
         BuildGameOverPanel(host, root, controller);
         MenuUi.Build(host, root);
+        DailyRewardUi.Build(host, root);
         BuildPausePanel(host, root);
         canvas.SceneObject.AddComponent<RunBackKey>().uiController = controller;
         return controller;

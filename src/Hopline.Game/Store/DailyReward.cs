@@ -8,11 +8,24 @@ namespace Hopline.Game;
 /// Counts the days the player comes back: at most once per reward period it advances a day index that cycles
 /// through <see cref="daysCount"/> days and hands it to the days-in-a-row achievements. Staying away for more
 /// than two periods starts the count over. It runs once each time the game scene loads, on the device clock.
+/// The day granted to a returning player waits in <see cref="PendingDay"/> until the menu shows it.
 /// </summary>
+[ProcessStatics]
 public sealed class DailyReward : Component
 {
     public const string PREFS_LAST_DATE = "dailyRewardDate";
     public const string PREFS_LAST_STATE = "dailyRewardState";
+
+    // Not readonly: a fresh host starts it afresh, as a new process would.
+#pragma warning disable IDE0044
+    private static int pendingDay = -1;
+#pragma warning restore IDE0044
+
+    /// <summary>The day index granted and not yet shown, or -1: a run started at once by Replay leaves it for the next menu.</summary>
+    public static int PendingDay => pendingDay;
+
+    /// <summary>The screen has shown the day granted.</summary>
+    public static void TakePendingDay() => pendingDay = -1;
 
     public int rewardDelay = 86400;
     public int daysCount = 7;
@@ -68,6 +81,8 @@ public sealed class DailyReward : Component
 
     protected override void OnCreated()
     {
+        // The very first day of a new player gives nothing yet: the menu greets them, not a reward screen.
+        bool returning = Preferences.HasKey(PREFS_LAST_DATE);
         Initialize();
         if (!HasReward())
         {
@@ -80,6 +95,10 @@ public sealed class DailyReward : Component
         AchievementManager.SetProgress(19, next);
         AchievementManager.SetProgress(20, next);
         GetReward();
+        if (returning)
+        {
+            pendingDay = next;
+        }
     }
 
     /// <summary>
