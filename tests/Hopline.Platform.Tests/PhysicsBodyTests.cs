@@ -244,6 +244,33 @@ public sealed class PhysicsBodyTests
     }
 
     [Fact]
+    public void ASceneLoadBuildsThePooledCollidersItLeavesOutOfPlay()
+    {
+        // A pool's copies are made and switched off while the scene is built; a run starts in its first frame.
+        var s = new PhysicsScene();
+        var pooled = new List<BoxCollider2D>();
+        s.Host.RegisterScene("Level", host =>
+        {
+            for (int i = 0; i < 40; i++)
+            {
+                var copy = host.CreateObject("column " + i);
+                var collider = copy.AddComponent<BoxCollider2D>();
+                collider.Size = new Vec2(1f, 2f);
+                copy.SetActive(false);
+                pooled.Add(collider);
+            }
+        });
+
+        s.Host.LoadScene("Level");
+        var built = pooled.Select(c => c.Fixture).ToArray();
+        Assert.All(built, Assert.NotNull);
+
+        pooled[3].SceneObject.SetActive(true);
+        s.Step();
+        Assert.Same(built[3], pooled[3].Fixture);
+    }
+
+    [Fact]
     public void ScalingAStaticObjectScalesItsCollider()
     {
         var s = new PhysicsScene();

@@ -83,6 +83,7 @@ public sealed partial class GameHost
             EndBatch();
         }
 
+        Physics.PrebuildIdleColliders();
         Time.MarkSceneLoaded();
         ActiveSceneChanged?.Invoke(previous, name);
     }

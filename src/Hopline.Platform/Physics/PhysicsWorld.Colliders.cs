@@ -90,6 +90,22 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Builds now the fixtures of colliders waiting out of play (a new scene's pooled copies), so that the scene's
+    /// first physics step, in the first frame of a run, does not build hundreds of them at once.
+    /// </summary>
+    internal void PrebuildIdleColliders()
+    {
+        for (int i = 0; i < dirty.Count; i++)
+        {
+            var collider = dirty[i];
+            if (!collider.IsDestroyed && !collider.IsLive)
+            {
+                Prebuild(collider);
+            }
+        }
+    }
+
     /// <summary>Builds what changed since the last step: new or resized colliders, layer changes, static colliders moved by their Transform.</summary>
     private void SyncColliders()
     {
