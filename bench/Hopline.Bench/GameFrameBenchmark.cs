@@ -21,10 +21,13 @@ internal static class GameFrameBenchmark
     /// <summary>A new scene's first hooks run in the frame after its load, its colliders are built at its first physics step, which may come a frame later.</summary>
     private const int FramesAfterLoad = 2;
 
+    private const string FullJitFlag = "--full-jit";
+
     public static int Run(string[] args)
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out int n) && n > 0 ? n : 6000;
         ulong seed = args.Length > 1 && ulong.TryParse(args[1], out ulong s) ? s : 1;
+        bool fullJit = args.Contains(FullJitFlag);
         var host = new GameHost(new HostOptions { Seed = seed, Autoplay = true });
         GameScenes.Register(host);
         var bot = AutoplayBot.Create(host);
@@ -56,14 +59,35 @@ internal static class GameFrameBenchmark
         }
 
 #pragma warning disable RS0030 // The benchmark's report.
-        Console.WriteLine($"game frame under autoplay, seed {seed}, {frames} frames at 60 Hz after {WarmUpFrames:N0} warm-up frames:");
+        string jit = fullJit ? "every method fully compiled before its first call (no tiering)" : "code tiering up as it runs (the default)";
+        Console.WriteLine($"game frame under autoplay, seed {seed}, {frames} frames at 60 Hz after {WarmUpFrames:N0} warm-up frames, {jit}:");
         Report("play (a run going on)", FrameKind.Play, costs, bytes, kinds);
         Report("between runs (start, game over, menus)", FrameKind.BetweenRuns, costs, bytes, kinds);
         Report($"scene reloads ({loads - loadsBefore} loads and the {FramesAfterLoad} frames after each)", FrameKind.Reload, costs, bytes, kinds);
         Report("all but reloads", FrameKind.Play | FrameKind.BetweenRuns, costs, bytes, kinds);
         Console.WriteLine($"  {bot.Summary()}");
 #pragma warning restore RS0030
-        return 0;
+        return fullJit ? 0 : RunFullyCompiled(frames, seed);
+    }
+
+    /// <summary>The same run in a new process with tiered compilation off: the steady state without tiering's early frames.</summary>
+    private static int RunFullyCompiled(int frames, ulong seed)
+    {
+        var start = RenderFrameBenchmark.SelfStart();
+        foreach (string arg in new[] { "game", $"{frames}", $"{seed}", FullJitFlag })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        start.Environment["DOTNET_TieredCompilation"] = "0";
+        using var process = Process.Start(start);
+        if (process is null)
+        {
+            return 1;
+        }
+
+        process.WaitForExit();
+        return process.ExitCode;
     }
 
     private static void Report(string title, FrameKind wanted, double[] costs, long[] bytes, FrameKind[] kinds)
