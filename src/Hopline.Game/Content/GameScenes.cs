@@ -156,7 +156,7 @@ public static class GameScenes
         // The menu leaves the character a little further in, under the title; the store draws nearer and keeps it
         // in the open space left of the skin card.
         cameraController.menuAdditionaOffset = new Vec3(-0.5f, 0f, 0f);
-        cameraController.storeAdditionaOffset = new Vec3(-1.2f, -1f, 3.5f);
+        cameraController.storeAdditionaOffset = new Vec3(-0.8f, -0.5f, 2.5f);
 
         var rightSpawnOrigin = host.CreateObject("RightSpawnOrigin", cameraRig.Transform);
         rightSpawnOrigin.Transform.LocalPosition = new Vec3(SpawnOriginX, 0f, 0f);
