@@ -92,6 +92,20 @@ public sealed class AchievementsPopupTests
         a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     [Fact]
+    public void TheCardSpeaksTheLanguageChosenSinceInItsFont()
+    {
+        var host = ProgressFixture.LoadGame(null);
+        var panel = Panel(host);
+        Multilanguage.ChangeLanguage(Multilanguage.ProjectLanguages.Japanese);
+
+        AchievementManager.UnlockAchievement(22);
+        host.RunFrames(30, GameFixture.Frame);
+
+        Assert.Equal(("実績を解除しました！", "トゲにぶつかる"), (panel.achievementText!.Text, panel.achievementDescription!.Text));
+        Assert.Equal(("ja", "ja"), (panel.achievementText.Font.Language, panel.achievementDescription.Font.Language));
+    }
+
+    [Fact]
     public void ASceneChangeHidesTheCardAtOnce()
     {
         var host = ProgressFixture.LoadGame(null);

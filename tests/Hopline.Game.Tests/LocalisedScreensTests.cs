@@ -19,9 +19,7 @@ public sealed partial class LocalisedScreensTests
     [MemberData(nameof(Languages))]
     public void EveryScreenShowsOnlyTableWordsThatFitTheirBoxesInFacesThatHaveThem(Language language)
     {
-        var host = Start(language);
-        var check = new ScreenCheck(host);
-        host.RunSeconds(1f);
+        var host = Start(language, out var check);
         check.Walk("main page", "ui.main.tap_to_play");
 
         PageController.Open(PageType.Settings);
@@ -66,17 +64,30 @@ public sealed partial class LocalisedScreensTests
         check.AssertClean(language);
     }
 
-    private static GameHost Start(Language language)
+    /// <summary>A first start in <paramref name="language"/>, through the start-up scene and its consent question, which is walked and answered.</summary>
+    private static GameHost Start(Language language, out ScreenCheck check)
     {
-        var host = new GameHost(new HostOptions { Seed = 1 });
+        var host = new GameHost(new HostOptions { Seed = 1, Interactive = true });
         host.Preferences.SetInt(Multilanguage.PREFS_KEY_NAME, (int)language);
         GameScenes.Register(host);
-        host.BeginBatch();
-        GameScenes.CreateManagers(host);
-        host.EndBatch();
+        host.LoadScene(nameof(Scenes.Init));
+        var consent = host.FindComponent<GDPRController>()!;
+        for (int frame = 0; consent.gdprPanel is not { ActiveInHierarchy: true } && frame < 600; frame++)
+        {
+            host.RunFrame(GameFixture.Frame);
+        }
+
+        host.RunSeconds(0.5f);
         Assert.Equal(language, Multilanguage.CurrentLanguage);
-        host.LoadScene(nameof(Scenes.Game));
-        host.RunFrame(GameFixture.Frame);
+        check = new ScreenCheck(host);
+        check.Walk("consent", "consent.title", "consent.body", "consent.accept", "consent.refuse", "consent.privacy");
+        consent.SetGDPRState(true);
+        for (int frame = 0; SceneLoader.IsFirstLoadHeld && frame < 600; frame++)
+        {
+            host.RunFrame(GameFixture.Frame);
+        }
+
+        host.RunSeconds(2.5f);
         return host;
     }
 

@@ -37,6 +37,10 @@ public sealed class UiTextTests
         { "ok", ["ok"] },
         { "", [] },
         { "Привет мир", ["Привет", "мир"] },
+        { "あいうえおかきくけこ", ["あいうえおかきく", "けこ"] },
+        { "あいうえおかき、くけ", ["あいうえおかき、", "くけ"] },
+        { "あいうえおかきく、け", ["あいうえおかき", "く、け"] },
+        { "ok 你好世界你好世界", ["ok 你好世界你", "好世界"] },
     };
 
     [Theory]
@@ -44,6 +48,22 @@ public sealed class UiTextTests
     public void WordsWrapWithinTheRectangleWidth(string text, string[] expected)
     {
         Assert.Equal(expected, Lines(Make(text)));
+    }
+
+    [Theory]
+    [InlineData("abcdefghij", true, 16, 1, false)]
+    [InlineData("abcdefghij", false, 20, 2, true)]
+    [InlineData("hello world", true, 20, 2, false)]
+    [InlineData("abcdefghijklmnopqrstuvwxyz", true, 12, 2, true)]
+    public void BestFitShrinksUntilNoWordIsSplitDownToItsSmallestSize(string value, bool bestFit, int size, int lines, bool split)
+    {
+        var text = Make(value);
+        text.BestFit = bestFit;
+
+        var layout = text.Layout;
+
+        Assert.Equal((size, lines), (layout.FontSize, layout.Count));
+        Assert.Equal(split, layout.SplitsAWord);
     }
 
     [Fact]

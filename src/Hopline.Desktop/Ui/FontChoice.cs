@@ -67,6 +67,12 @@ internal static class FontChoice
             try
             {
                 var file = FontFile.Read(File.ReadAllBytes(candidate.Path), candidate.Index);
+                if (file.IsEmpty)
+                {
+                    Log.Error($"[Fonts]: '{candidate.Path}' is damaged or not a font; it is passed over.");
+                    return null;
+                }
+
                 Files[(candidate.Path, candidate.Index)] = file;
                 return file;
             }

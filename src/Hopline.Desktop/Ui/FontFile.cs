@@ -39,7 +39,7 @@ internal sealed class FontFile
                 }
             }
         }
-        catch (Exception e) when (e is ArgumentOutOfRangeException or IndexOutOfRangeException or InvalidDataException)
+        catch (Exception e) when (e is ArgumentException or IndexOutOfRangeException or InvalidDataException or OverflowException)
         {
             glyphs.Clear();
         }
@@ -55,8 +55,18 @@ internal sealed class FontFile
     public static FontFile Read(byte[] data, int index)
     {
         ArgumentNullException.ThrowIfNull(data);
-        return new FontFile(IsCollection(data) ? ExtractFace(data, index) : data);
+        try
+        {
+            return new FontFile(IsCollection(data) ? ExtractFace(data, index) : data);
+        }
+        catch (Exception e) when (e is ArgumentException or IndexOutOfRangeException or InvalidDataException or OverflowException)
+        {
+            return new FontFile([]);
+        }
     }
+
+    /// <summary>The file had no readable character map (damaged, or not a font).</summary>
+    public bool IsEmpty => glyphs.Count == 0;
 
     public bool Covers(int codepoint) => codepoint is ' ' or '\n' || glyphs.ContainsKey(codepoint);
 

@@ -12,6 +12,17 @@ internal static class AdsUi
         label.Text = text;
         label.FontSize = size;
         label.Color = color;
+
+        // Words run longer in some languages: a label shrinks to its box rather than spill out of it.
+        label.BestFit = true;
+        return rect;
+    }
+
+    /// <summary>A label showing the word for <paramref name="key"/> in the player's language, whenever it is built.</summary>
+    public static UiRect Word(GameHost host, Transform parent, string name, string key, int size, ColorRgba color)
+    {
+        var rect = Label(host, parent, name, "", size, color);
+        rect.SceneObject.GetComponent<UiText>()!.Localised(key);
         return rect;
     }
 }

@@ -27,12 +27,12 @@ public static class ConsentPanel
         var face = card.SceneObject.AddComponent<UiImage>();
         face.Color = Card;
         face.Sprite = UiSprite.Rounded(48f, 28f);
-        AdsUi.Label(host, card.Transform, "Title", Multilanguage.GetWord("consent.title"), 80, Ink).Pin(new Vec2(0.5f, 1f), new Vec2(1100f, 120f), new Vec2(0f, -50f));
-        AdsUi.Label(host, card.Transform, "Body", Multilanguage.GetWord("consent.body"), 40, SoftInk).Pin(new Vec2(0.5f, 1f), new Vec2(1040f, 260f), new Vec2(0f, -190f));
+        AdsUi.Word(host, card.Transform, "Title", "consent.title", 80, Ink).Pin(new Vec2(0.5f, 1f), new Vec2(1100f, 120f), new Vec2(0f, -50f));
+        AdsUi.Word(host, card.Transform, "Body", "consent.body", 40, SoftInk).Pin(new Vec2(0.5f, 1f), new Vec2(1040f, 260f), new Vec2(0f, -190f));
 
-        Button(host, card.Transform, "Accept", Multilanguage.GetWord("consent.accept"), Accept, new Vec2(250f, 150f), () => controller.SetGDPRState(true));
-        controller.refuseButton = Button(host, card.Transform, "Refuse", Multilanguage.GetWord("consent.refuse"), Refuse, new Vec2(-250f, 150f), () => controller.SetGDPRState(false));
-        var link = AdsUi.Label(host, card.Transform, "PrivacyLink", Multilanguage.GetWord("consent.privacy"), 34, Accept).Pin(new Vec2(0.5f, 0f), new Vec2(500f, 60f), new Vec2(0f, 40f));
+        Button(host, card.Transform, "Accept", "consent.accept", Accept, new Vec2(250f, 150f), () => controller.SetGDPRState(true));
+        controller.refuseButton = Button(host, card.Transform, "Refuse", "consent.refuse", Refuse, new Vec2(-250f, 150f), () => controller.SetGDPRState(false));
+        var link = AdsUi.Word(host, card.Transform, "PrivacyLink", "consent.privacy", 34, Accept).Pin(new Vec2(0.5f, 0f), new Vec2(500f, 60f), new Vec2(0f, 40f));
         link.SceneObject.AddComponent<UiImage>().Color = ColorRgba.Clear;
         link.SceneObject.GetComponent<UiImage>()!.RaycastTarget = true;
         link.SceneObject.AddComponent<TapButton>().onClick = controller.OpenPrivacyLink;
@@ -42,7 +42,7 @@ public static class ConsentPanel
         return canvas.SceneObject;
     }
 
-    private static UiRect Button(GameHost host, Transform parent, string name, string label, ColorRgba color, Vec2 offset, Action onClick)
+    private static UiRect Button(GameHost host, Transform parent, string name, string key, ColorRgba color, Vec2 offset, Action onClick)
     {
         var rect = UiRect.Create(host, name, parent);
         rect.AnchorMin = rect.AnchorMax = new Vec2(0.5f, 0f);
@@ -54,7 +54,7 @@ public static class ConsentPanel
         face.Sprite = UiSprite.Rounded(60f, 10f);
         face.RaycastTarget = true;
         rect.SceneObject.AddComponent<TapButton>().onClick = onClick;
-        AdsUi.Label(host, rect.Transform, "Label", label, 44, Ink).Stretch();
+        AdsUi.Word(host, rect.Transform, "Label", key, 44, Ink).Stretch();
         return rect;
     }
 }

@@ -121,6 +121,23 @@ public sealed class MultilanguageTextProperties
     }
 }
 
+/// <summary>Builders' shorthand for localised labels.</summary>
+public static class MultilanguageTextExtensions
+{
+    /// <summary>
+    /// Makes <paramref name="label"/> show the word for <paramref name="key"/> in the player's language, following
+    /// every switch; built before the language is chosen (the start-up scene), it fills in when it is enabled.
+    /// </summary>
+    public static UiText Localised(this UiText label, string key, params MultilanguageFontSizeOverride[] sizes)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        var word = label.SceneObject.AddComponent<MultilanguageSmartText>();
+        word.fontSizeOverrides = sizes;
+        word.SetKey(key);
+        return label;
+    }
+}
+
 /// <summary>The font rules the localised texts share.</summary>
 public static class MultilanguageFonts
 {

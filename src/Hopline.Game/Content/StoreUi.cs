@@ -1,4 +1,5 @@
 using Hopline.Platform;
+using Tolvane;
 
 namespace Hopline.Game;
 

@@ -42,16 +42,6 @@ internal static class UiParts
         return label;
     }
 
-    /// <summary>Makes <paramref name="label"/> show the word for <paramref name="key"/> in the player's language, following every switch.</summary>
-    public static UiText Localised(this UiText label, string key, params MultilanguageFontSizeOverride[] sizes)
-    {
-        ArgumentNullException.ThrowIfNull(label);
-        var word = label.SceneObject.AddComponent<MultilanguageSmartText>();
-        word.fontSizeOverrides = sizes;
-        word.SetKey(key);
-        return label;
-    }
-
     public static UiRect Stretched(GameHost host, string name, Transform parent) => UiRect.Create(host, name, parent).Stretch();
 
     /// <summary>A full-screen darkening that also keeps presses from reaching the world below.</summary>

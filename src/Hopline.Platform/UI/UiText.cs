@@ -216,6 +216,8 @@ public sealed class UiTextLayout
         int breakAt = -1;
         float widthBeforeBreak = 0f;
         float widthAfterBreak = 0f;
+        int softAt = -1;
+        float widthBeforeSoft = 0f;
         int i = 0;
         while (i < value.Length)
         {
@@ -227,6 +229,7 @@ public sealed class UiTextLayout
                 lineStart = i;
                 lineWidth = 0f;
                 breakAt = -1;
+                softAt = -1;
                 continue;
             }
 
@@ -243,9 +246,22 @@ public sealed class UiTextLayout
                 continue;
             }
 
+            // Chinese and Japanese write no spaces: a line may break before any of their characters but closing marks.
+            if (i > lineStart && (IsIdeographic(c) || IsIdeographic(value[i - 1])) && !ClosesALine(c))
+            {
+                softAt = i;
+                widthBeforeSoft = lineWidth;
+            }
+
             if (wrap && i > lineStart && lineWidth + advance > maxWidth)
             {
-                if (breakAt >= lineStart)
+                if (softAt > breakAt && softAt > lineStart)
+                {
+                    AddLine(lineStart, softAt - lineStart, widthBeforeSoft);
+                    lineStart = softAt;
+                    lineWidth -= widthBeforeSoft;
+                }
+                else if (breakAt >= lineStart)
                 {
                     // Break at the last space: the word being written moves down whole.
                     AddLine(lineStart, breakAt - lineStart, widthBeforeBreak);
@@ -262,6 +278,7 @@ public sealed class UiTextLayout
                 }
 
                 breakAt = -1;
+                softAt = -1;
             }
 
             lineWidth += advance;
@@ -270,6 +287,12 @@ public sealed class UiTextLayout
 
         AddLine(lineStart, value.Length - lineStart, lineWidth);
     }
+
+    /// <summary>Kana, CJK ideographs and their punctuation and full-width forms (Hangul is written with spaces).</summary>
+    private static bool IsIdeographic(char c) => c is (>= '\u3000' and <= '\u30FF') or (>= '\u3400' and <= '\u9FFF') or (>= '\uF900' and <= '\uFAFF') or (>= '\uFF00' and <= '\uFFEF');
+
+    /// <summary>Marks that never begin a line: commas, stops, closing brackets, small kana and the long-vowel mark.</summary>
+    private static bool ClosesALine(char c) => "、。，．：；？！）」』】〉》ー々ぁぃぅぇぉっゃゅょァィゥェォッャュョ・…".Contains(c, StringComparison.Ordinal);
 
     private void AddLine(int start, int length, float width)
     {
