@@ -23,6 +23,18 @@ public sealed class LauncherTests : IDisposable
         Assert.Empty(run.Output);
     }
 
+    [Theory]
+    [InlineData("libXi.so.6", "apt-get install libxi6")]
+    [InlineData("libGL.so.1", "apt-get install libgl1")]
+    public void AMissingWindowLibraryIsNamedWithItsPackage(string missing, string advice)
+    {
+        string? problem = Window.DisplayCheck.MissingPiece(":0", null, library => library != missing);
+        Assert.NotNull(problem);
+        Assert.Contains(missing, problem, StringComparison.Ordinal);
+        Assert.Contains(advice, problem, StringComparison.Ordinal);
+        Assert.Null(Window.DisplayCheck.MissingPiece(":0", null, _ => true));
+    }
+
     [Fact]
     public void ANormalStartKeepsRoutineLinesInTheLogFileAndVerboseBringsThemToTheConsole()
     {

@@ -20,27 +20,42 @@ internal static unsafe class DisplayCheck
     ];
 
     /// <summary>What stops the window from opening, as a message for the player; null when nothing does.</summary>
-    public static string? Problem() =>
-        OperatingSystem.IsLinux() ? LinuxProblem(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) : null;
+    public static string? Problem()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return null;
+        }
 
-    private static string? LinuxProblem(string? display, string? wayland)
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        return MissingPiece(display, Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), static library => NativeLibrary.TryLoad(library, out _))
+            ?? DisplayUnreachable(display!);
+    }
+
+    /// <summary>A library or the display setting that is missing, checked in that order; null when both are there.</summary>
+    internal static string? MissingPiece(string? display, string? wayland, Func<string, bool> hasLibrary)
     {
         foreach (var (library, package) in Libraries)
         {
-            if (!NativeLibrary.TryLoad(library, out _))
+            if (!hasLibrary(library))
             {
                 return $"the window needs {library}, which is not installed (Debian and Ubuntu: apt-get install {package}).";
             }
         }
 
-        if (string.IsNullOrEmpty(display))
+        if (!string.IsNullOrEmpty(display))
         {
-            return string.IsNullOrEmpty(wayland)
-                ? "there is no display to open the window on (DISPLAY is not set). Start the game from a desktop session, or on a virtual display with xvfb-run -a."
-                : "the window needs an X display, and this Wayland session offers none (DISPLAY is not set); turn on XWayland, or start the game with xvfb-run -a.";
+            return null;
         }
 
-        // A display named but not there (a closed session, a stale DISPLAY) crashes the window library as well.
+        return string.IsNullOrEmpty(wayland)
+            ? "there is no display to open the window on (DISPLAY is not set). Start the game from a desktop session, or on a virtual display with xvfb-run -a."
+            : "the window needs an X display, and this Wayland session offers none (DISPLAY is not set); turn on XWayland, or start the game with xvfb-run -a.";
+    }
+
+    /// <summary>A display named but not there (a closed session, a stale DISPLAY) crashes the window library as well.</summary>
+    private static string? DisplayUnreachable(string display)
+    {
         var x11 = NativeLibrary.Load("libX11.so.6");
         var open = (delegate* unmanaged[Cdecl]<nint, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
         var close = (delegate* unmanaged[Cdecl]<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
