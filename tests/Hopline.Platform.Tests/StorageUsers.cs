@@ -75,6 +75,13 @@ internal sealed partial class AnotherUser : IDisposable
         }
 
         _ = NativeMethods.Setfsuid(Nobody);
+
+        // An id no user has changes nothing and answers the one in force: the switch must have taken.
+        if (NativeMethods.Setfsuid(uint.MaxValue) != Nobody)
+        {
+            throw new InvalidOperationException("These tests run as root and could not take an ordinary user's view of the disk (setfsuid was refused).");
+        }
+
         return new AnotherUser(true);
     }
 
