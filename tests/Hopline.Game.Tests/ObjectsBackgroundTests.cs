@@ -101,6 +101,7 @@ public sealed class ObjectsBackgroundTests
         looper.cameraOffset = new Vec3(-15f, 2f, 0f);
 
         var scenery = scene.Host.CreateObject("Rock");
+        scenery.Layer = Layers.Scenery;
         scenery.Transform.Position = new Vec3(-8f, 3.5f, 7f);
         scenery.AddComponent<BoxCollider2D>().Size = new Vec2(1f, 1f);
 

@@ -4,16 +4,26 @@ namespace Hopline.Game.Tests;
 
 public sealed class ObjectsComboTriggerTests
 {
+    /// <summary>Combo hits the character counted: the highest its combo rose above 1 so far.</summary>
     private static int hits;
 
     private static (ObjectsScene Scene, Platform Column) ComboColumn()
     {
         var scene = new ObjectsScene();
         hits = 0;
-        LevelObjectLinks.ComboPlatformHit = () => hits++;
-        var column = ObjectsScene.Run(0f, 0f, PlatformType.Normal)[0];
+        // The combo column between two plain ones, so that a landing beside it is a plain landing, not a corner catch.
+        var column = ObjectsScene.Run(-1f, 0f, PlatformType.Normal, PlatformType.Normal, PlatformType.Normal)[1];
         column.InitializeCombo();
         return (scene, column);
+    }
+
+    private static void Steps(ObjectsScene scene, int steps)
+    {
+        for (int i = 0; i < steps; i++)
+        {
+            scene.Steps(1);
+            hits = Math.Max(hits, scene.Player.Combo - 1);
+        }
     }
 
     [Theory]
@@ -27,9 +37,9 @@ public sealed class ObjectsComboTriggerTests
         var (scene, column) = ComboColumn();
         var trigger = column.comboTrigger!;
 
-        // The ball (radius 0.25) falls straight down at the given offset, from above the zone; at 0.72 it still touches it.
+        // The ball falls straight down at the given offset, from above the zone; at 0.72 it still touches it.
         scene.Ball(new Vec2(side, 2.5f), new Vec2(0f, -8f));
-        scene.Steps(30);
+        Steps(scene, 30);
 
         Assert.Equal(counts ? 1 : 0, hits);
         Assert.Equal(!counts, column.isComboPlatform);
@@ -46,7 +56,7 @@ public sealed class ObjectsComboTriggerTests
         bool hitSeen = false;
         for (int i = 0; i < 40 && !hitSeen; i++)
         {
-            scene.Steps(1);
+            Steps(scene, 1);
             hitSeen = hits == 1;
         }
 
@@ -56,7 +66,7 @@ public sealed class ObjectsComboTriggerTests
 
         // Thrown up and out of the zone, the next landing is no combo hit.
         body.Velocity = new Vec2(0f, 12f);
-        scene.Steps(20);
+        Steps(scene, 20);
         Assert.False(ComboTrigger.IsHittedComboPlatform());
         Assert.Equal(1, hits);
         _ = column;
@@ -77,13 +87,13 @@ public sealed class ObjectsComboTriggerTests
         var trigger = column.comboTrigger!;
         var ball = scene.Ball(new Vec2(0f, 2.5f), new Vec2(0f, -8f));
         var body = ball.GetComponent<Rigidbody2D>()!;
-        scene.Steps(30);
+        Steps(scene, 30);
         Assert.Equal(1, hits);
 
         body.Velocity = new Vec2(0f, 12f);
-        scene.Steps(20);
+        Steps(scene, 20);
         body.Velocity = new Vec2(0f, -8f);
-        scene.Steps(40);
+        Steps(scene, 40);
 
         Assert.Equal(1, hits);
         Assert.True(trigger.SceneObject.ActiveSelf);

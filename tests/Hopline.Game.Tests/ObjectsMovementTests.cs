@@ -178,16 +178,14 @@ public sealed class ObjectsMovementTests
     public void MobPutsItselfAwayOnceBehindTheRecycler()
     {
         var scene = new ObjectsScene();
-        var recycler = scene.Host.CreateObject("Recycler").Transform;
-        recycler.Position = new Vec3(-30f, 0f, 0f);
-        LevelObjectLinks.DisablerTransform = recycler;
+        var (_, camera) = scene.Disabler(new Vec3(-30f, 0f, -10f), Vec3.Zero);
         var mob = ObjectsScene.Take(PoolNames.PlatformMob, new Vec3(-5f, 0f, 0f)).GetComponent<MobBehaviour>()!;
         mob.Init(new MobSpawnSettings(1), -5f);
         scene.Run(0.05f);
         Assert.True(mob.SceneObject.ActiveSelf);
 
-        recycler.Position = new Vec3(-4.9f, 0f, 0f);
-        scene.Run(0.02f);
+        camera.Position = new Vec3(-4.9f, 0f, -10f);
+        scene.Run(0.04f);
         Assert.False(mob.SceneObject.ActiveSelf);
         Assert.False(mob.active);
     }

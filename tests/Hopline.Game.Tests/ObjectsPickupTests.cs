@@ -118,8 +118,8 @@ public sealed class ObjectsPickupTests
         var scene = new ObjectsScene();
         var magnet = NewMagnet(scene);
         magnet.Activate();
-        int tasks = scene.Host.Tasks.RunningCount;
         scene.Run(2.5f);
+        int tasks = scene.Host.Tasks.RunningCount;
         magnet.Activate();
         Assert.Equal(PowerUp.coinsMagnetDuration, magnet.timeLeft);
         Assert.Equal(tasks, scene.Host.Tasks.RunningCount);

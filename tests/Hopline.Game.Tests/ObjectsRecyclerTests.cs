@@ -17,7 +17,6 @@ public sealed class ObjectsRecyclerTests
         PoolNames.PortalOut,
         PoolNames.PowerUpDisabler,
         PoolNames.CanyonPassedTrigger,
-        PoolNames.FlyingCliff,
         PoolNames.LevelBorder,
         PoolNames.ComboTrigger,
     };

@@ -1,33 +1,64 @@
 using Hopline.Platform;
-using Tolvane;
 
 namespace Hopline.Game.Tests;
 
 /// <summary>
-/// A headless host with the tween host and the level's pools, plus helpers that place columns and runs the way the
-/// spawn controller does, a stand-in character and the camera's recycler.
+/// The real game scene with a run started and its level cleared away, so that a test places columns and runs the way
+/// the spawn controller does; the real character stands parked out of the way until a test puts it somewhere, and the
+/// scene's own recycler can be set to follow a camera object the test moves.
 /// </summary>
 internal sealed class ObjectsScene
 {
     public const float Frame = 0.01f;
 
+    /// <summary>Where the character waits, held still, out of reach of anything a test places.</summary>
+    private static readonly Vec3 Parked = new(-60f, 30f, 0f);
+
     public ObjectsScene()
     {
-        Host = new GameHost();
-        Host.CreateObject("Tween").AddComponent<Tween>();
-        Host.BeginBatch();
-        Manager = Host.CreateObject("Pools").AddComponent<PoolManager>();
-        LevelObjectTemplates.AddPools(Manager.pools);
-        Host.EndBatch();
-        LevelObjectLinks.CharacterPosition = () => CharacterAt;
+        Host = GameFixture.LoadGameOnly();
+
+        // The character appears a second after the scene opens; a started run holds it nowhere.
+        Host.RunFrames(90, GameFixture.Frame);
+        GameController.instance!.StartGameProcess();
+        Player = PlayerController.instance!;
+        CharacterAt = Parked;
+        Host.RunFrames(3, GameFixture.Frame);
+
+        // The scene's recycler waits far behind until a test sets it to follow a camera of its own.
+        var recycler = CameraController.instance!.disabler!;
+        recycler.FreezeX = true;
+        recycler.freezeValueX = -1000f;
+
+        var spawner = SpawnController.instance!;
+        spawner.Active = false;
+        spawner.DistToNextComboPlatform = int.MaxValue;
+        Manager = PoolManager.instance!;
+        foreach (var pool in Manager.pools)
+        {
+            foreach (var copy in pool.pooledObjects.ToList())
+            {
+                copy.SetActive(false);
+            }
+        }
     }
 
     public GameHost Host { get; }
 
     public PoolManager Manager { get; }
 
-    /// <summary>Where the level objects believe the character is.</summary>
-    public Vec3 CharacterAt { get; set; }
+    public PlayerController Player { get; }
+
+    /// <summary>Where the character stands, held still (the level objects read the real character).</summary>
+    public Vec3 CharacterAt
+    {
+        get => Player.Transform.Position;
+        set
+        {
+            Player.DisablePlayer();
+            Player.rigidbodyRef.Position = new Vec2(value.X, value.Y);
+        }
+    }
 
     public static Pool Pool(string name) => PoolManager.GetPoolByName(name) ?? throw new InvalidOperationException($"no pool {name}");
 
@@ -77,28 +108,26 @@ internal sealed class ObjectsScene
         return run;
     }
 
-    /// <summary>A dynamic ball tagged "Player" that the level objects also take as the character.</summary>
+    /// <summary>The character, let go at <paramref name="at"/> with <paramref name="velocity"/>.</summary>
     public SceneObject Ball(Vec2 at, Vec2 velocity = default)
     {
-        var ball = Host.CreateObject("Ball");
-        ball.Tag = Tags.Player;
-        ball.Transform.Position = new Vec3(at, 0f);
-        var body = ball.AddComponent<Rigidbody2D>();
-        ball.AddComponent<CircleCollider2D>().Radius = 0.25f;
-        body.Velocity = velocity;
-        LevelObjectLinks.CharacterPosition = () => ball.Transform.Position;
-        return ball;
+        Player.EnablePlayer();
+        Player.rigidbodyRef.Position = at;
+        Player.rigidbodyRef.Velocity = velocity;
+        return Player.SceneObject;
     }
 
-    /// <summary>The recycler, following a camera object that the test moves.</summary>
+    /// <summary>The scene's recycler, made to follow a camera object that the test moves.</summary>
     public (Disabler Disabler, Transform Camera) Disabler(Vec3 cameraAt, Vec3 offset)
     {
         var camera = Host.CreateObject("Camera");
         camera.Transform.Position = cameraAt;
-        var disabler = Host.Instantiate(LevelObjectTemplates.Disabler).GetComponent<Disabler>()!;
+        var disabler = CameraController.instance!.disabler!;
+        disabler.FreezeX = false;
         disabler.cameraTransform = camera.Transform;
         disabler.cameraOffset = offset;
         disabler.Transform.Position = cameraAt + offset;
+        disabler.rigidbodyRef!.Position = new Vec2(cameraAt.X + offset.X, cameraAt.Y + offset.Y);
         return (disabler, camera.Transform);
     }
 

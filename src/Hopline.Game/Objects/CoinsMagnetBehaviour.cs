@@ -51,7 +51,7 @@ public sealed class CoinsMagnetBehaviour : Component
     {
         while (isActive || coinsList.Count > 0)
         {
-            var target = LevelObjectLinks.Character;
+            var target = PlayerController.Position;
             rigidbodyRef?.MovePosition(new Vec2(target.X, target.Y));
             for (int i = 0; i < coinsList.Count;)
             {

@@ -95,7 +95,7 @@ public sealed class ComboTrigger : Component
             return;
         }
 
-        LevelObjectLinks.ComboPlatformHit?.Invoke();
+        PlayerController.OnComboPlatformHitted();
         platform?.DisableComboLook(false);
         collisionsCount++;
         Disable();

@@ -46,12 +46,7 @@ public sealed class Disabler : Component
         }
     }
 
-    /// <summary>Publishes itself as the recycler columns and mobs compare their x with.</summary>
-    protected override void OnCreated()
-    {
-        rigidbodyRef ??= SceneObject.GetComponent<Rigidbody2D>();
-        LevelObjectLinks.DisablerTransform = Transform;
-    }
+    protected override void OnCreated() => rigidbodyRef ??= SceneObject.GetComponent<Rigidbody2D>();
 
     protected override void OnPhysicsStep()
     {

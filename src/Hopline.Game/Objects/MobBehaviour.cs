@@ -26,7 +26,7 @@ public sealed class MobBehaviour : Component
         active = true;
     }
 
-    protected override void OnStarted() => disablerTransform = LevelObjectLinks.DisablerTransform;
+    protected override void OnStarted() => disablerTransform = SpawnController.instance?.disablerTransform;
 
     protected override void OnFrame()
     {

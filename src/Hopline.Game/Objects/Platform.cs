@@ -95,7 +95,7 @@ public class Platform : Component
             return;
         }
 
-        int index = (int)(LevelObjectLinks.Character.X - LeftEdge());
+        int index = (int)(PlayerController.Position.X - LeftEdge());
         StartTask(ComboAnimationController(index, comboState == ComboState.Ultra));
         isComboAnimationAvailable = false;
     }
@@ -170,7 +170,7 @@ public class Platform : Component
 
     protected override void OnCreated() => boxCollider = SceneObject.GetComponent<BoxCollider2D>();
 
-    protected override void OnStarted() => disablerTransform = LevelObjectLinks.DisablerTransform;
+    protected override void OnStarted() => disablerTransform = SpawnController.instance?.disablerTransform;
 
     protected override void OnEnabled()
     {

@@ -169,8 +169,6 @@ public sealed partial class PlayerController : Component
     {
         transformRef = Transform;
         instance = this;
-        LevelObjectLinks.CharacterPosition = static () => Position;
-        LevelObjectLinks.ComboPlatformHit = OnComboPlatformHitted;
         referenceController = ReferenceController.instance!;
         lastPlatfomrHitTime = -1f;
         spawnSpeedCoef = 1f;
