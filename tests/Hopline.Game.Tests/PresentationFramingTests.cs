@@ -95,6 +95,34 @@ public sealed class PresentationFramingTests
         Assert.True(right >= 960f && left <= 0f, $"far rows reach {left}..{right} of 960 pixels");
     }
 
+    [Fact]
+    public void TheIslandsInTheSkyTravelWithTheViewAsThePlayGoesOn()
+    {
+        var host = Open(1680, 720, Page.Play);
+        var camera = GameCamera.Main!;
+        var islands = host.Objects.Where(o => o.Layer == Layers.Scenery && !o.IsDestroyed).ToList();
+        Assert.NotEmpty(islands);
+        float startX = camera.Transform.Position.X;
+        for (int second = 0; second < 20 && GameController.IsGameActive; second++)
+        {
+            host.RunSeconds(1f);
+            float x = camera.Transform.Position.X;
+            int inView = 0;
+            foreach (var island in islands)
+            {
+                // Never recycled, never left behind: each stays within one loop of the camera.
+                Assert.True(island.ActiveSelf, "an island was recycled");
+                Assert.InRange(island.Transform.Position.X - x, -Looper.LoopDistance * 0.5f, Looper.LoopDistance);
+                float screenX = camera.WorldToScreen(island.Transform.Position).X;
+                inView += screenX > 0f && screenX < host.Input.ScreenSize.X ? 1 : 0;
+            }
+
+            Assert.True(inView >= 3, $"{inView} islands in view at x {x:F0}");
+        }
+
+        Assert.True(camera.Transform.Position.X > startX + 60f, "the run should have carried the view well past one loop");
+    }
+
     [Theory]
     [InlineData(4f / 3f, AspectRatio.Ratio.AspectRatio4x3)]
     [InlineData(1.5f, AspectRatio.Ratio.AspectRatio3x2)]
