@@ -212,8 +212,14 @@ public sealed class ServicesLeaderboardFileTests
         byte[] saved = File.ReadAllBytes(file);
         DiskModes.MakeUnreadable(file);
         DiskModes.OpenToAnyone(folder.Path, sticky: cannotBeMoved);
-        using (AnotherUser.Enter())
+        using (var player = AnotherUser.Enter())
         {
+            if (cannotBeMoved && !player.SeesOthersFiles)
+            {
+                // A sticky folder only stops other users: run as the file's owner, the move cannot be refused this way.
+                return;
+            }
+
             using var log = Log.Capture();
             var host = new GameHost(new HostOptions { DataFolder = folder.Path });
             var board = LocalLeaderboard.Load(host.Files);

@@ -67,6 +67,9 @@ internal sealed partial class AnotherUser : IDisposable
 
     private AnotherUser(bool switched) => this.switched = switched;
 
+    /// <summary>True when the files the test made belong to someone else for this thread (the tests run as root).</summary>
+    public bool SeesOthersFiles => switched;
+
     public static AnotherUser Enter()
     {
         if (!OperatingSystem.IsLinux() || NativeMethods.Geteuid() != 0)
