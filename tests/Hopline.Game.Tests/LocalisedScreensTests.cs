@@ -38,6 +38,9 @@ public sealed partial class LocalisedScreensTests
         host.RunSeconds(0.5f);
         ServicesManager.ShowLeaderboard();
         host.RunSeconds(0.6f);
+        check.Walk("name prompt", "ui.name.title", "ui.name.hint");
+        host.Back();
+        host.RunSeconds(0.3f);
         check.Walk("leaderboard", "ui.leaderboard.title", "ui.leaderboard.empty");
         host.Back();
         host.RunSeconds(0.6f);
@@ -167,6 +170,13 @@ public sealed partial class LocalisedScreensTests
         private bool FromTable(string text)
         {
             if (words.Contains(text) || Number().IsMatch(text))
+            {
+                return true;
+            }
+
+            // The player's own name is theirs, not the table's (while typed, with its caret).
+            string own = ServicesManager.PlayerName;
+            if (text == own || text == own + "|")
             {
                 return true;
             }

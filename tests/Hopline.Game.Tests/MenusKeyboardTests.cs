@@ -44,9 +44,25 @@ public sealed class MenusKeyboardTests
         host.RunSeconds(0.5f);
         Assert.Equal(PageType.Main, PageController.instance.CurrentPage);
 
-        // The leaderboard opens from its button and the back key closes it.
+        // The leaderboard opens from its button, asking the player's name the first time: typed, and Enter keeps it.
         host.KeyTo(UiNavigation.Right, "LeaderboardButton");
         host.Submit();
+        Assert.NotNull(LeaderboardScreen.Current);
+        var prompt = PlayerNamePrompt.Current!;
+        for (int i = 0; i < 30; i++)
+        {
+            host.Input.QueueErase();
+        }
+
+        host.Input.QueueTypedChar('K');
+        host.Input.QueueTypedChar('e');
+        host.Input.QueueTypedChar('y');
+        host.RunFrame(GameFixture.Frame);
+        Assert.Equal("Key", prompt.Field.Text);
+        host.Submit();
+        host.RunSeconds(0.3f);
+        Assert.Null(PlayerNamePrompt.Current);
+        Assert.Equal("Key", ServicesManager.PlayerName);
         Assert.NotNull(LeaderboardScreen.Current);
         host.Back();
         host.RunSeconds(0.5f);

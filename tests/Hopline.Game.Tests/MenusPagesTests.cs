@@ -326,6 +326,11 @@ public sealed class MenusPagesTests
         host.TapOn(host.Find("MainPage/LeaderboardButton"), frames: 60);
         Assert.NotNull(LeaderboardScreen.Current);
 
+        // The first time, the name prompt is on top: the back key leaves it, then the board.
+        Assert.NotNull(PlayerNamePrompt.Current);
+        host.Back();
+        Assert.Null(PlayerNamePrompt.Current);
+        Assert.NotNull(LeaderboardScreen.Current);
         host.Back();
         Assert.Null(LeaderboardScreen.Current);
         Assert.False(host.Find("Menu/QuitMessage").ActiveSelf);

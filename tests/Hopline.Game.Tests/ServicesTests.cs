@@ -108,6 +108,8 @@ public sealed class ServicesSignInTests
         ServicesManager.ShowLeaderboard();
         Assert.Null(LeaderboardScreen.Current);
         services.Host.RunFrame(ServicesFixture.Frame);
+        Assert.NotNull(LeaderboardScreen.Current);
+        PlayerNamePrompt.Current!.Confirm();
         var screen = LeaderboardScreen.Current;
         Assert.NotNull(screen);
 
@@ -129,12 +131,99 @@ public sealed class ServicesSignInTests
         }
 
         ServicesManager.ShowLeaderboardUI("best");
+        PlayerNamePrompt.Current!.Confirm();
         var screen = LeaderboardScreen.Current!;
         Assert.Equal(["30", "12", "7"], screen.ScoreTexts.Select(t => t.Text));
 
         services.Host.Input.QueueBack();
         services.Host.RunFrame(ServicesFixture.Frame);
         Assert.Null(LeaderboardScreen.Current);
+    }
+}
+
+/// <summary>The board keeps one row per run, under the name the player chose: asked once, and editable in settings.</summary>
+public sealed class ServicesPlayerNameTests
+{
+    [Fact]
+    public void A_run_that_reports_its_score_twice_keeps_one_row_and_the_next_run_its_own()
+    {
+        using var services = new ServicesFixture();
+        services.SignedIn();
+        ServicesManager.ReportScore("best", 7);
+        services.Host.RunFrame(ServicesFixture.Frame);
+        ServicesManager.ReportScore("best", 7);
+        services.Host.RunFrame(ServicesFixture.Frame);
+        Assert.Single(ServicesManager.Services!.Leaderboard.Entries("best"));
+
+        ServicesManager.instance!.SceneObject.SurvivesLoads = true;
+        services.Host.RegisterScene("Next", static _ => { });
+        services.Host.LoadScene("Next");
+        ServicesManager.ReportScore("best", 7);
+        services.Host.RunFrame(ServicesFixture.Frame);
+        Assert.Equal(2, ServicesManager.Services.Leaderboard.Entries("best").Count);
+    }
+
+    [Fact]
+    public void The_first_look_at_the_board_asks_the_name_once_offering_the_login_name_and_the_rows_follow_it()
+    {
+        using var services = new ServicesFixture();
+        services.SignedIn();
+        string login = LocalGameServices.ProfileNameFor(Environment.UserName);
+        Assert.Equal(login, ServicesManager.PlayerName);
+        ServicesManager.ReportScore("best", 12);
+        services.Host.RunFrame(ServicesFixture.Frame);
+
+        ServicesManager.ShowLeaderboardUI("best");
+        var prompt = PlayerNamePrompt.Current!;
+        Assert.Equal(login, prompt.Field.Text);
+        Assert.True(services.Host.Input.TextEntryActive);
+        for (int i = 0; i < login.Length; i++)
+        {
+            services.Host.Input.QueueErase();
+        }
+
+        foreach (char c in "Ada Hop")
+        {
+            services.Host.Input.QueueTypedChar(c);
+        }
+
+        services.Host.RunFrame(ServicesFixture.Frame);
+        Assert.Equal("Ada Hop", prompt.Field.Text);
+        services.Host.Input.QueueTap(prompt.Field.Transform.Parent!.SceneObject.GetComponentInChildren<UXButton>()!.GetRect().ScreenRect.Center);
+        services.Host.RunFrames(20, ServicesFixture.Frame);
+
+        Assert.Null(PlayerNamePrompt.Current);
+        Assert.False(services.Host.Input.TextEntryActive);
+        Assert.Equal("Ada Hop", ServicesManager.PlayerName);
+        Assert.Equal(["Ada Hop"], ServicesManager.Services!.Leaderboard.Entries("best").Select(e => e.Player));
+        Assert.NotNull(LeaderboardScreen.Current);
+
+        // Asked once: the next look goes straight to the board, and new scores carry the name.
+        LeaderboardScreen.Current.Close();
+        ServicesManager.ShowLeaderboardUI("best");
+        Assert.Null(PlayerNamePrompt.Current);
+        ServicesManager.ReportScore("best", 3);
+        services.Host.RunFrame(ServicesFixture.Frame);
+        Assert.All(ServicesManager.Services.Leaderboard.Entries("best"), e => Assert.Equal("Ada Hop", e.Player));
+    }
+
+    [Fact]
+    public void The_settings_row_shows_the_name_and_changes_it()
+    {
+        var host = GameFixture.StartGame();
+        host.RunSeconds(1f);
+        PageController.Open(PageType.Settings);
+        host.RunSeconds(0.6f);
+        var value = host.Find("PlayerName/Choice/Value").GetComponent<UiText>()!;
+        Assert.Equal(ServicesManager.PlayerName, value.Text);
+
+        host.TapOn(host.Find("PlayerName/Choice"));
+        var prompt = PlayerNamePrompt.Current!;
+        prompt.Field.Text = "Zed";
+        prompt.Confirm();
+        host.RunFrame(GameFixture.Frame);
+        Assert.Equal("Zed", value.Text);
+        Assert.Equal("Zed", Preferences.GetString(ServicesManager.PLAYER_NAME_PREFS));
     }
 }
 

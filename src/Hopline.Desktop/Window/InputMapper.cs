@@ -66,6 +66,15 @@ internal sealed class InputMapper
 
     private void ReadKeys(InputState input, UiSystem ui)
     {
+        // Typed characters matter only to a text field being edited; the queue is raylib's, one frame long.
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (input.TextEntryActive && c <= char.MaxValue)
+            {
+                input.QueueTypedChar((char)c);
+            }
+        }
+
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
             input.LastDevice = InputDevice.KeyboardMouse;
@@ -76,6 +85,11 @@ internal sealed class InputMapper
                 case KeyboardKey.Enter or KeyboardKey.KpEnter when alt:
                 case KeyboardKey.F11:
                     ToggleFullscreenRequested = true;
+                    break;
+                case KeyboardKey.Space when input.TextEntryActive:
+                    break;
+                case KeyboardKey.Backspace:
+                    input.QueueErase();
                     break;
                 case KeyboardKey.Space or KeyboardKey.Enter or KeyboardKey.KpEnter:
                     if (!TapOrSubmit(input, ui))

@@ -67,10 +67,7 @@ internal static class DailyRewardUi
         streak.Color = UiParts.SoftInk;
         screen.streakText = streak;
 
-        var close = UiParts.TextButton(host, card.Transform, "ContinueButton", "ui.daily.continue", 48, new Vec2(0.5f, 0f), new Vec2(460f, 100f), new Vec2(0f, 36f));
-        var pill = close.SceneObject.GetComponent<UiImage>()!;
-        pill.Color = UiParts.ButtonFace;
-        pill.Sprite = UiSprite.Rounded(50f);
+        var close = UiParts.PillButton(host, card.Transform, "ContinueButton", "ui.daily.continue", 48, new Vec2(0.5f, 0f), new Vec2(460f, 100f), new Vec2(0f, 36f), UiParts.ButtonFace);
         close.onClick = screen.Close;
         screenRoot.SceneObject.SetActive(false);
         return screen;

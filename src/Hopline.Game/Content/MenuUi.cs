@@ -174,6 +174,7 @@ internal static class MenuUi
         FrameCapRow(host, card.Transform, 3);
         LanguageRow(host, card.Transform, 4);
         page.consentToggle = ToggleRow(host, card.Transform, "PersonalisedAds", UiIcon.Video, "ui.settings.ads", 5);
+        PlayerNameRow(host, card.Transform, 6);
 
         animator = window.SceneObject.AddComponent<Animator>();
         animator.UpdateMode = AnimatorUpdateMode.UnscaledTime;
@@ -201,31 +202,54 @@ internal static class MenuUi
         return page;
     }
 
+    /// <summary>The settings window's rows, one under the other below the heading.</summary>
+    private static readonly Vec2 RowSize = new(820f, 110f);
+
+    private static Vec2 RowOffset(int index) => new(0f, -150f - (118f * index));
+
+    /// <summary>The name row: its caption, and a button that shows the player's leaderboard name and changes it.</summary>
+    private static PlayerNameSetting PlayerNameRow(GameHost host, Transform card, int index)
+    {
+        var row = ChoiceRow(host, card, "PlayerName", "ui.settings.name", 300f, 400f, index, out var value, out var button);
+        var setting = row.SceneObject.AddComponent<PlayerNameSetting>();
+        setting.valueText = value;
+        button.onClick = setting.Edit;
+        return setting;
+    }
+
     /// <summary>The frame-rate row: a name and a button that shows the cap and moves to the next one.</summary>
     private static FrameCapSetting FrameCapRow(GameHost host, Transform card, int index)
     {
-        var row = UiRect.Create(host, "FrameRate", card).Pin(new Vec2(0.5f, 1f), new Vec2(820f, 120f), new Vec2(0f, -170f - (130f * index)));
-        var label = UiParts.Label(host, row.Transform, "Name", "", 48, new Vec2(0f, 0.5f), new Vec2(420f, 80f), new Vec2(110f, 0f)).Localised("ui.settings.framerate");
+        var row = ChoiceRow(host, card, "FrameRate", "ui.settings.framerate", 420f, 260f, index, out var value, out var button);
+        var setting = row.SceneObject.AddComponent<FrameCapSetting>();
+        setting.valueText = value;
+        button.onClick = setting.Next;
+        return setting;
+    }
+
+    /// <summary>A row with its caption on the left and, on the right, a pill button that shows the row's value.</summary>
+    private static UiRect ChoiceRow(GameHost host, Transform card, string name, string captionKey, float captionWidth, float choiceWidth, int index, out UiText value, out UXButton button)
+    {
+        var row = UiRect.Create(host, name, card).Pin(new Vec2(0.5f, 1f), RowSize, RowOffset(index));
+        var label = UiParts.Label(host, row.Transform, "Name", "", 48, new Vec2(0f, 0.5f), new Vec2(captionWidth, 80f), new Vec2(110f, 0f)).Localised(captionKey);
         label.Alignment = UiTextAlignment.MiddleLeft;
-        var root = UiRect.Create(host, "Choice", row.Transform).Pin(new Vec2(1f, 0.5f), new Vec2(260f, 84f), new Vec2(0f, 0f));
+        var root = UiRect.Create(host, "Choice", row.Transform).Pin(new Vec2(1f, 0.5f), new Vec2(choiceWidth, 84f), new Vec2(0f, 0f));
         var face = root.SceneObject.AddComponent<UiImage>();
         face.Color = new ColorRgba(0.06f, 0.04f, 0.12f, 0.9f);
         face.Sprite = UiSprite.Rounded(42f);
-        var value = UiParts.Label(host, root.Transform, "Value", "", 40, new Vec2(0.5f, 0.5f), new Vec2(250f, 80f));
-        var setting = row.SceneObject.AddComponent<FrameCapSetting>();
-        setting.valueText = value;
-        var button = root.SceneObject.AddComponent<UXButton>();
+        value = UiParts.Label(host, root.Transform, "Value", "", 40, new Vec2(0.5f, 0.5f), new Vec2(choiceWidth - 10f, 80f));
+        value.WordWrap = false;
+        button = root.SceneObject.AddComponent<UXButton>();
         button.buttonClickSound = GameAudio.ButtonClick;
         button.graphic = face;
         button.normalColor = face.Color;
-        button.onClick = setting.Next;
-        return setting;
+        return row;
     }
 
     /// <summary>The language row: its caption, and the language's own name between a previous and a next button.</summary>
     private static LanguageSwitch LanguageRow(GameHost host, Transform card, int index)
     {
-        var row = UiRect.Create(host, "Language", card).Pin(new Vec2(0.5f, 1f), new Vec2(820f, 120f), new Vec2(0f, -170f - (130f * index)));
+        var row = UiRect.Create(host, "Language", card).Pin(new Vec2(0.5f, 1f), RowSize, RowOffset(index));
         var label = UiParts.Label(host, row.Transform, "Name", "", 48, new Vec2(0f, 0.5f), new Vec2(250f, 80f), new Vec2(10f, 0f)).Localised("ui.settings.language");
         label.Alignment = UiTextAlignment.MiddleLeft;
         var previous = UiParts.RoundButton<UXButton>(host, row.Transform, "Previous", UiIcon.Back, 76f, UiParts.ButtonFace, new Vec2(1f, 0.5f), new Vec2(-476f, 0f));
@@ -242,7 +266,7 @@ internal static class MenuUi
     /// <summary>One row of the settings window: an icon, a name, and an OFF/ON switch.</summary>
     private static SmartToggle ToggleRow(GameHost host, Transform card, string name, UiIcon icon, string captionKey, int index)
     {
-        var row = UiRect.Create(host, name, card).Pin(new Vec2(0.5f, 1f), new Vec2(820f, 120f), new Vec2(0f, -170f - (130f * index)));
+        var row = UiRect.Create(host, name, card).Pin(new Vec2(0.5f, 1f), RowSize, RowOffset(index));
         var iconRect = UiRect.Create(host, "Icon", row.Transform).Pin(new Vec2(0f, 0.5f), new Vec2(80f, 80f), new Vec2(10f, 0f));
         var iconImage = iconRect.SceneObject.AddComponent<UiImage>();
         iconImage.Sprite = UiSprite.ForIcon(icon);

@@ -123,6 +123,16 @@ internal static class UiParts
         return button;
     }
 
+    /// <summary>A text button on a rounded pill of <paramref name="face"/>.</summary>
+    public static UXButton PillButton(GameHost host, Transform parent, string name, string key, int size, Vec2 anchor, Vec2 box, Vec2 offset, ColorRgba face)
+    {
+        var button = TextButton(host, parent, name, key, size, anchor, box, offset);
+        var pill = button.SceneObject.GetComponent<UiImage>()!;
+        pill.Color = face;
+        pill.Sprite = UiSprite.Rounded(box.Y * 0.5f);
+        return button;
+    }
+
     /// <summary>The press animation of an animated button: down to 0.9, back to 1 with a little spring.</summary>
     private static Animator PressAnimator(SceneObject owner, Transform face)
     {

@@ -12,7 +12,8 @@ public readonly record struct GameServicesConfiguration(bool EnableSavedGames, b
 /// </summary>
 public sealed class LocalGameServices
 {
-    private const int MaxNameLength = 24;
+    /// <summary>The longest name a profile has.</summary>
+    public const int MaxNameLength = 24;
 
     private readonly List<Action> answers = [];
     private readonly List<Action> running = [];
@@ -34,7 +35,16 @@ public sealed class LocalGameServices
     /// <summary>The board the leaderboard screen opens when none is named.</summary>
     public string DefaultLeaderboard { get; set; } = "";
 
-    public string ProfileName { get; }
+    /// <summary>The name the player's scores go under: the one they chose, else their desktop account's.</summary>
+    public string ProfileName { get; private set; }
+
+    /// <summary>The player chose another name: it goes with their scores from now on, those on the boards included.</summary>
+    public void Rename(string name)
+    {
+        string renamed = ProfileNameFor(name);
+        Leaderboard.Rename(ProfileName, renamed);
+        ProfileName = renamed;
+    }
 
     /// <summary>The local user is signed in.</summary>
     public bool IsAuthenticated { get; private set; }

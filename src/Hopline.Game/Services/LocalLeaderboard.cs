@@ -106,6 +106,28 @@ public sealed class LocalLeaderboard
         return index + 1;
     }
 
+    /// <summary>The scores made under <paramref name="from"/> go under <paramref name="to"/>, and the boards are saved.</summary>
+    public void Rename(string from, string to)
+    {
+        bool changed = false;
+        foreach (var entries in boards.Values)
+        {
+            for (int i = 0; i < entries.Count; i++)
+            {
+                if (string.Equals(entries[i].Player, from, StringComparison.Ordinal) && !string.Equals(from, to, StringComparison.Ordinal))
+                {
+                    entries[i] = entries[i] with { Player = to };
+                    changed = true;
+                }
+            }
+        }
+
+        if (changed)
+        {
+            Save();
+        }
+    }
+
     private void Save() => files.Write(FileName, Serialize());
 
     private void SetAside(string problem)

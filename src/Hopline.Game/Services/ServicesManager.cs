@@ -26,7 +26,14 @@ public sealed class ServicesManager : Component
     private static bool isAuthorizing;
     private static bool openLeaderboardOnSignIn;
     private static LocalGameServices? services;
+    private static string lastReportedBoard = "";
+    private static int lastReportedScore = -1;
 #pragma warning restore IDE0044
+
+    /// <summary>The preferences key of the name the player chose for the leaderboard.</summary>
+    public const string PLAYER_NAME_PREFS = "leaderboard.player_name";
+
+    private Action<string, string>? sceneListener;
 
     /// <summary>Total seconds of play over the sessions before this one.</summary>
     public float totalPlayerTime;
@@ -38,6 +45,21 @@ public sealed class ServicesManager : Component
     /// <summary>The activated services, or null before <see cref="Activate"/>.</summary>
     public static LocalGameServices? Services => services;
 
+    /// <summary>Whether the player has chosen their leaderboard name (they are asked once).</summary>
+    public static bool IsPlayerNameChosen => Preferences.HasKey(PLAYER_NAME_PREFS);
+
+    /// <summary>The name the leaderboard shows with the player's scores: the one chosen, else the login name.</summary>
+    public static string PlayerName => services?.ProfileName ?? StoredPlayerName();
+
+    /// <summary>Keeps the name the player chose; the scores already on the boards under the old name take it too.</summary>
+    public static void SetPlayerName(string name)
+    {
+        string chosen = LocalGameServices.ProfileNameFor(name);
+        Preferences.SetString(PLAYER_NAME_PREFS, chosen);
+        services?.Rename(chosen);
+        Log.Info("[Google]: The player's leaderboard name is now " + chosen + ".");
+    }
+
     /// <summary>Configures and activates the services; signs in at once when <paramref name="autologin"/> is set.</summary>
     public static void Activate(bool debugLog, bool autologin, bool enableSave, bool requestEmail, bool requestTokenID, string defaultLeaderboard)
     {
@@ -47,7 +69,7 @@ public sealed class ServicesManager : Component
         }
 
         var configuration = new GameServicesConfiguration(enableSave, requestEmail, requestTokenID);
-        services = new LocalGameServices(configuration, LocalLeaderboard.Load(GameHost.Current.Files), Environment.UserName)
+        services = new LocalGameServices(configuration, LocalLeaderboard.Load(GameHost.Current.Files), StoredPlayerName())
         {
             DebugLog = debugLog,
         };
@@ -104,6 +126,17 @@ public sealed class ServicesManager : Component
             return;
         }
 
+        // A run reports its score again when its revive video gives nothing: that changes nothing, and the board
+        // keeps one row per run.
+        if (score == lastReportedScore && string.Equals(board, lastReportedBoard, StringComparison.Ordinal))
+        {
+            Log.Debug("[Google]: Leader board " + board + " score has changed. Value - " + score.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+
+        lastReportedBoard = board;
+        lastReportedScore = score;
+
         services.ReportScore(score, board, _ =>
             Log.Debug("[Google]: Leader board " + board + " score has changed. Value - " + score.ToString(CultureInfo.InvariantCulture)));
     }
@@ -127,6 +160,7 @@ public sealed class ServicesManager : Component
         }
 
         LeaderboardScreen.Open(GameHost.Current, signedIn, board);
+        AskPlayerNameOnce();
     }
 
     /// <summary>Opens the leaderboard screen on <paramref name="board"/> when a player is signed in.</summary>
@@ -135,6 +169,24 @@ public sealed class ServicesManager : Component
         if (services is { IsAuthenticated: true } signedIn)
         {
             LeaderboardScreen.Open(GameHost.Current, signedIn, board);
+            AskPlayerNameOnce();
+        }
+    }
+
+    /// <summary>The first time the player opens the leaderboard they are asked the name it shows; the board opens again under it.</summary>
+    private static void AskPlayerNameOnce()
+    {
+        if (!IsPlayerNameChosen && PlayerNamePrompt.Current is null)
+        {
+            PlayerNamePrompt.Open(GameHost.Current, ReopenLeaderboard);
+        }
+    }
+
+    private static void ReopenLeaderboard()
+    {
+        if (LeaderboardScreen.Current is { } screen)
+        {
+            ShowLeaderboardUI(screen.Board);
         }
     }
 
@@ -172,6 +224,11 @@ public sealed class ServicesManager : Component
 
     protected override void OnFrame() => services?.DeliverAnswers();
 
+    // Each scene holds one run: a score the next run reports is its own, even when equal to the last.
+    protected override void OnEnabled() => Host.ActiveSceneChanged += sceneListener ??= (_, _) => lastReportedScore = -1;
+
+    protected override void OnDisabled() => Host.ActiveSceneChanged -= sceneListener;
+
     protected override void OnAppQuit()
     {
         StorePlayTime();
@@ -185,6 +242,9 @@ public sealed class ServicesManager : Component
             instance = null;
         }
     }
+
+    private static string StoredPlayerName() =>
+        LocalGameServices.ProfileNameFor(Preferences.HasKey(PLAYER_NAME_PREFS) ? Preferences.GetString(PLAYER_NAME_PREFS) : Environment.UserName);
 
     private void StorePlayTime() => Preferences.SetFloat(TOTAL_TIME_PREFS, totalPlayerTime + Time.CurrentTime);
 

@@ -35,6 +35,8 @@ public sealed class InputState
     private Vec2? queuedPosition;
     private Vec2? queuedPressPosition;
     private float queuedScroll;
+    private readonly System.Text.StringBuilder queuedText = new();
+    private int queuedErases;
 
     /// <summary>The primary pointer went down this frame.</summary>
     public bool PointerPressed { get; private set; }
@@ -92,6 +94,21 @@ public sealed class InputState
 
     public void QueueBack() => queuedBack = true;
 
+    /// <summary>A character typed, for a text field being edited.</summary>
+    public void QueueTypedChar(char c) => queuedText.Append(c);
+
+    /// <summary>A Backspace, for a text field being edited.</summary>
+    public void QueueErase() => queuedErases++;
+
+    /// <summary>The characters typed this frame (empty on most frames).</summary>
+    public string TypedText { get; private set; } = "";
+
+    /// <summary>How many times Backspace was pressed this frame.</summary>
+    public int ErasesPressed { get; private set; }
+
+    /// <summary>A text field is being edited: the keys that type (Space among them) type rather than tap.</summary>
+    public bool TextEntryActive { get; set; }
+
     public void QueuePause() => queuedPause = true;
 
     public void QueueSubmit() => queuedSubmit = true;
@@ -132,6 +149,10 @@ public sealed class InputState
         SubmitPressed = queuedSubmit;
         Navigation = queuedNavigation;
         ScrollDelta = queuedScroll;
+        TypedText = queuedText.Length == 0 ? "" : queuedText.ToString();
+        ErasesPressed = queuedErases;
+        queuedText.Clear();
+        queuedErases = 0;
         queuedPress = false;
         queuedRelease = false;
         queuedBack = false;
@@ -167,6 +188,10 @@ public static class Input
 
     /// <summary>Takes this frame's back press, so the screens below the caller do not see it.</summary>
     public static void ConsumeBack() => State.ConsumeBack();
+
+    public static string TypedText => State.TypedText;
+
+    public static int ErasesPressed => State.ErasesPressed;
 
     public static Vec2 ScreenSize => State.ScreenSize;
 }
