@@ -55,6 +55,11 @@ public sealed class AdBannerStrip : Component
         tagText.Text = Multilanguage.GetWord("ads.tag");
         tagText.FontSize = 22;
         tagText.Color = new ColorRgba(0.1f, 0.08f, 0.16f, 1f);
+
+        // The small tag keeps its one line: a longer word ("Реклама") shrinks into it rather than breaking.
+        tagText.WordWrap = false;
+        tagText.BestFit = true;
+        tagText.MinFontSize = 10;
         // The heading over its line, each shrunk to the strip's width when a language runs long.
         var promotion = HouseAds.Next();
         int size = (int)MathF.Min(40f, view.Size.Y * 0.36f);

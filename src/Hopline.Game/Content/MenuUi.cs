@@ -250,12 +250,15 @@ internal static class MenuUi
     private static LanguageSwitch LanguageRow(GameHost host, Transform card, int index)
     {
         var row = UiRect.Create(host, "Language", card).Pin(new Vec2(0.5f, 1f), RowSize, RowOffset(index));
-        var label = UiParts.Label(host, row.Transform, "Name", "", 48, new Vec2(0f, 0.5f), new Vec2(250f, 80f), new Vec2(10f, 0f)).Localised("ui.settings.language");
+        var label = UiParts.Label(host, row.Transform, "Name", "", 48, new Vec2(0f, 0.5f), new Vec2(210f, 80f), new Vec2(110f, 0f)).Localised("ui.settings.language");
         label.Alignment = UiTextAlignment.MiddleLeft;
-        var previous = UiParts.RoundButton<UXButton>(host, row.Transform, "Previous", UiIcon.Back, 76f, UiParts.ButtonFace, new Vec2(1f, 0.5f), new Vec2(-476f, 0f));
-        var name = UiParts.Label(host, row.Transform, "Current", "", 42, new Vec2(1f, 0.5f), new Vec2(340f, 80f), new Vec2(-126f, 0f));
+        var previous = UiParts.RoundButton<UXButton>(host, row.Transform, "Previous", UiIcon.Back, 76f, UiParts.ButtonFace, new Vec2(1f, 0.5f), new Vec2(-416f, 0f));
+        var name = UiParts.Label(host, row.Transform, "Current", "", 42, new Vec2(1f, 0.5f), new Vec2(280f, 80f), new Vec2(-126f, 0f));
         name.WordWrap = false;
-        var next = UiParts.RoundButton<UXButton>(host, row.Transform, "Next", UiIcon.Play, 76f, UiParts.ButtonFace, new Vec2(1f, 0.5f), new Vec2(-40f, 0f));
+        var next = UiParts.RoundButton<UXButton>(host, row.Transform, "Next", UiIcon.Back, 76f, UiParts.ButtonFace, new Vec2(1f, 0.5f), new Vec2(-40f, 0f));
+
+        // The next button's arrow is the back arrow turned round, so the pair reads as one control.
+        next.graphic!.Transform.GetChild(0).LocalEulerAngles = new Vec3(0f, 0f, 180f);
         var languageSwitch = row.SceneObject.AddComponent<LanguageSwitch>();
         languageSwitch.nameText = name;
         languageSwitch.previousButton = previous;
