@@ -214,12 +214,24 @@ public static class GameUi
         var canvas = UiCanvas.Create(host, "LogoCanvas");
         var backdrop = UiRect.Create(host, "Backdrop", canvas.Transform).Stretch();
         var sky = backdrop.SceneObject.AddComponent<UiImage>();
-        sky.Color = new ColorRgba(0.98f, 0.62f, 0.45f);
-        var mark = UiRect.Create(host, "Logo", canvas.Transform).Pin(new Vec2(0.5f, 0.5f), new Vec2(220f, 220f), new Vec2(0f, 90f));
+        sky.Color = ColorPresets.LevelQueue[0].cameraColor;
+        // The mark: the ball over three columns of the game's first palette, the tallest in the middle.
+        var columnTop = new ColorRgba(0.93f, 0.48f, 0.78f);
+        var columnBase = new ColorRgba(0.28f, 0.1f, 0.46f);
+        for (int i = 0; i < 3; i++)
+        {
+            float height = i == 1 ? 270f : 200f;
+            var column = UiRect.Create(host, "Column", canvas.Transform).Pin(new Vec2(0.5f, 0.5f), new Vec2(144f, height), new Vec2((i - 1) * 160f, -50f + (height * 0.5f)));
+            var face = column.SceneObject.AddComponent<UiImage>();
+            face.Sprite = UiSprite.Rounded(14f);
+            face.Color = ColorRgba.Lerp(columnBase, columnTop, i == 1 ? 1f : 0.7f);
+        }
+
+        var mark = UiRect.Create(host, "Logo", canvas.Transform).Pin(new Vec2(0.5f, 0.5f), new Vec2(150f, 150f), new Vec2(0f, 315f));
         var logo = mark.SceneObject.AddComponent<UiImage>();
         logo.Sprite = UiSprite.Circle;
         logo.Color = UiParts.Ink;
-        UiParts.Label(host, canvas.Transform, "Name", "", 120, new Vec2(0.5f, 0.5f), new Vec2(1200f, 170f), new Vec2(0f, -120f)).Localised("game.title");
+        UiParts.Label(host, canvas.Transform, "Name", "", 120, new Vec2(0.5f, 0.5f), new Vec2(1200f, 170f), new Vec2(0f, -160f)).Localised("game.title");
         canvas.SceneObject.AddComponent<LoadingLogo>().logoImage = logo;
     }
 }
