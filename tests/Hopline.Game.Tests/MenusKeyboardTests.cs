@@ -23,9 +23,8 @@ public sealed class MenusKeyboardTests
         host.Submit();
         Assert.Equal(PageType.Settings, PageController.instance!.CurrentPage);
         Assert.True(host.Ui.FocusVisible);
-        host.KeyTo(UiNavigation.Down, "Switch");
         var music = host.Find("Card/Music/Switch");
-        Assert.Equal(music, host.Ui.Focused);
+        host.KeyTo(UiNavigation.Down, music);
         host.Submit();
         Assert.False(GameSettingsPrefs.Get<bool>("music"));
         host.Back();
@@ -131,6 +130,17 @@ internal static class FocusKeys
         }
 
         Assert.Equal(name, host.FocusedName());
+    }
+
+    /// <summary>Presses <paramref name="move"/> until the focus is on <paramref name="element"/> (a dozen presses at most).</summary>
+    public static void KeyTo(this GameHost host, UiNavigation move, SceneObject element)
+    {
+        for (int i = 0; i < 12 && (!host.Ui.FocusVisible || host.Ui.Focused != element); i++)
+        {
+            host.Key(move);
+        }
+
+        Assert.Equal(element, host.Ui.FocusVisible ? host.Ui.Focused : null);
     }
 
     public static void Submit(this GameHost host)

@@ -30,10 +30,10 @@ public sealed class UiFocusTests
 
         public SceneObject? Focused => Host.Ui.FocusVisible ? Host.Ui.Focused : null;
 
-        /// <summary>A control centred at (x, y) window pixels, y down.</summary>
-        public Button Add(string name, float x, float y, Transform? parent = null, float size = 160f)
+        /// <summary>A control with its top-left corner at (x, y) window pixels, y down.</summary>
+        public Button Add(string name, float x, float y, Transform? parent = null, float size = 160f, float? height = null)
         {
-            var rect = UiRect.Create(Host, name, parent ?? Canvas.Transform).Pin(new Vec2(0f, 1f), new Vec2(size, size));
+            var rect = UiRect.Create(Host, name, parent ?? Canvas.Transform).Pin(new Vec2(0f, 1f), new Vec2(size, height ?? size));
             rect.AnchoredPosition = new Vec2(x, -y);
             rect.SceneObject.AddComponent<UiImage>();
             return rect.SceneObject.AddComponent<Button>();
@@ -83,6 +83,30 @@ public sealed class UiFocusTests
             (UiNavigation.Left, a),
             (UiNavigation.Previous, wide), // Tab order wraps
             (UiNavigation.Next, a),
+        ];
+        foreach (var (key, expected) in walk)
+        {
+            f.Key(key);
+            Assert.Equal(expected.SceneObject, f.Focused);
+        }
+    }
+
+    [Fact]
+    public void AlongARowTheNextButtonBeatsANearerLinkBelowIt()
+    {
+        // A consent card: two wide buttons side by side and a small link under the gap between them.
+        var f = new Fixture();
+        var no = f.Add("No", 400f, 430f, size: 440f, height: 120f);
+        var yes = f.Add("Yes", 900f, 430f, size: 440f, height: 120f);
+        var link = f.Add("Link", 700f, 570f, size: 240f, height: 60f);
+        f.Frame();
+        (UiNavigation Key, Component Expected)[] walk =
+        [
+            (UiNavigation.Right, no), // shows the first
+            (UiNavigation.Right, yes),
+            (UiNavigation.Left, no),
+            (UiNavigation.Down, link),
+            (UiNavigation.Up, no), // the one less to the side
         ];
         foreach (var (key, expected) in walk)
         {

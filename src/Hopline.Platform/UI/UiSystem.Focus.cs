@@ -142,10 +142,15 @@ public sealed partial class UiSystem
         return focusCandidates[(((index + direction) % count) + count) % count];
     }
 
-    /// <summary>The closest element whose middle lies that way, favouring those straight ahead over those off to a side.</summary>
+    /// <summary>
+    /// The closest element that way, favouring those straight ahead over those off to a side; moving along a row,
+    /// those level with the focused one (their heights overlap, like the next button of the row) come before any
+    /// nearer element above or below it.
+    /// </summary>
     private SceneObject? Nearest(SceneObject from, UiNavigation move)
     {
-        var origin = CenterOf(from);
+        var origin = BoundsOf(from);
+        bool across = move is UiNavigation.Left or UiNavigation.Right;
         var way = move switch
         {
             UiNavigation.Up => new Vec2(0f, -1f),
@@ -162,15 +167,17 @@ public sealed partial class UiSystem
                 continue;
             }
 
-            var delta = CenterOf(candidate) - origin;
+            var bounds = BoundsOf(candidate);
+            var delta = bounds.Center - origin.Center;
             float ahead = Vec2.Dot(delta, way);
             if (ahead <= 1f)
             {
                 continue;
             }
 
+            bool inLine = !across || (bounds.Y < origin.YMax && origin.Y < bounds.YMax);
             float aside = MathF.Abs((delta.X * way.Y) - (delta.Y * way.X));
-            float score = ahead + (aside * 2f);
+            float score = (inLine ? 0f : 1e6f) + ahead + (aside * 2f);
             if (score < bestScore)
             {
                 bestScore = score;
@@ -195,7 +202,9 @@ public sealed partial class UiSystem
         return MathF.Abs(ca.Y - cb.Y) > 8f ? ca.Y.CompareTo(cb.Y) : ca.X.CompareTo(cb.X);
     });
 
-    private static Vec2 CenterOf(SceneObject element) => element.GetComponent<UiRect>()!.ScreenRect.Center;
+    private static UiRectF BoundsOf(SceneObject element) => element.GetComponent<UiRect>()!.ScreenRect;
+
+    private static Vec2 CenterOf(SceneObject element) => BoundsOf(element).Center;
 
     private void CollectFocusCandidates()
     {
