@@ -37,12 +37,19 @@ internal sealed record LaunchOptions
     /// <summary>Routine (debug) log lines reach the console too, not only hopline.log.</summary>
     public bool Verbose { get; init; }
 
+    /// <summary>A replay to re-simulate without a window and check (--verify FILE).</summary>
+    public string? Verify { get; init; }
+
+    /// <summary>Where to write the run history as comma-separated values (--export-history FILE.csv).</summary>
+    public string? ExportHistory { get; init; }
+
     /// <summary>The player asked for the usage (--help, -h): print it and start nothing.</summary>
     public bool Help { get; init; }
 
     public const string Usage =
         "usage: Hopline [--seed N] [--data-dir DIR] [--windowed WxH] [--fullscreen] [--frames N]\n" +
-        "               [--screenshot FILE] [--autoplay] [--headless] [--verbose] [--write-icons DIR] [--help]";
+        "               [--screenshot FILE] [--autoplay] [--headless] [--verbose] [--write-icons DIR]\n" +
+        "               [--verify REPLAY.hlr] [--export-history FILE.csv] [--help]";
 
     /// <summary>Reads <paramref name="args"/>; on a bad flag or value returns null with a message for the player.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, string workingDirectory, out string error)
@@ -70,7 +77,7 @@ internal sealed record LaunchOptions
                 case "--help" or "-h":
                     options = options with { Help = true };
                     continue;
-                case "--seed" or "--data-dir" or "--windowed" or "--frames" or "--screenshot" or "--write-icons":
+                case "--seed" or "--data-dir" or "--windowed" or "--frames" or "--screenshot" or "--write-icons" or "--verify" or "--export-history":
                     break;
                 default:
                     error = $"unknown option '{flag}'";
@@ -137,6 +144,12 @@ internal sealed record LaunchOptions
                     }
 
                     options = options with { WriteIcons = Path.GetFullPath(value, workingDirectory) };
+                    break;
+                case "--verify":
+                    options = options with { Verify = Path.GetFullPath(value, workingDirectory) };
+                    break;
+                case "--export-history":
+                    options = options with { ExportHistory = Path.GetFullPath(value, workingDirectory) };
                     break;
                 case "--screenshot":
                     if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || value.Length <= 4)

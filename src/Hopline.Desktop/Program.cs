@@ -32,7 +32,12 @@ internal static class Program
             return WriteIcons(iconFolder);
         }
 
-        if (!options.Headless && DisplayCheck.Problem() is { } problem)
+        if (options.Verify is { } replayFile)
+        {
+            return Verify(replayFile);
+        }
+
+        if (!options.Headless && options.ExportHistory is null && DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine($"hopline: {problem}");
             return 1;
@@ -51,6 +56,11 @@ internal static class Program
         using (instanceLock)
         using (instanceLock is null ? null : FileLogSink.Attach(dataFolder!))
         {
+            if (options.ExportHistory is { } csv)
+            {
+                return ExportHistory(dataFolder, csv);
+            }
+
             ulong seed = options.Seed ?? BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8));
             Log.Debug($"[Hopline]: Seed {seed} (replay with --seed {seed}).");
             var host = new GameHost(new HostOptions
@@ -62,6 +72,12 @@ internal static class Program
                 Interactive = !options.Headless,
             });
             GameScenes.Register(host);
+            if (options.Seed is { } fixedSeed)
+            {
+                // A seed from the command line is a level: every run of the session plays it, so runs compare.
+                RunSeeds.UseFixedSeed(fixedSeed);
+            }
+
             var bot = options.Autoplay ? AutoplayBot.Create(host) : null;
             host.Device.Locale = DeviceShell.SystemLocale();
             host.LoadScene(nameof(Scenes.Init));
@@ -77,6 +93,7 @@ internal static class Program
                 exitCode = window.Run();
             }
 
+            RunArchive.Close();
             if (bot is not null)
             {
 #pragma warning disable RS0030 // The entry point prints the session's one-line tally.
@@ -113,6 +130,48 @@ internal static class Program
             }
         }
 
+        return 0;
+    }
+
+    /// <summary>Re-simulates a replay without a window: "verify: score=S level=L frames=F ok", else why and where it went apart (exit 1).</summary>
+    private static int Verify(string file)
+    {
+        Replay replay;
+        try
+        {
+            replay = ReplayFile.Read(file);
+        }
+        catch (ReplayFileException e)
+        {
+            Console.Error.WriteLine($"hopline: {e.Message}");
+            return 1;
+        }
+
+        var check = ReplaySimulator.Verify(replay);
+        string tally = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"verify: score={check.Score} level={check.Level} frames={check.Frames}");
+#pragma warning disable RS0030 // The entry point prints the check's one-line result.
+        Console.WriteLine(check.Matches ? tally + " ok" : $"{tally} diverged at frame {check.DivergedAtFrame}: {check.Problem}");
+#pragma warning restore RS0030
+        return check.Matches ? 0 : 1;
+    }
+
+    /// <summary>Writes every run of the history to <paramref name="file"/> as comma-separated values.</summary>
+    private static int ExportHistory(string? dataFolder, string file)
+    {
+        using var history = RunHistory.Open(dataFolder);
+        try
+        {
+            using var output = new StreamWriter(file);
+            history.ExportCsv(output);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"hopline: cannot write '{file}': {e.Message}");
+            return 1;
+        }
+
+        Log.Info($"[History]: {history.All().Count} runs written to '{file}'.");
         return 0;
     }
 

@@ -20,12 +20,23 @@ public sealed class ReplayFileTests
             Seed = seed,
             Mode = mode,
             StartedUtc = started ?? new DateTime(2026, 12, 25, 13, 40, 1, 500, DateTimeKind.Utc),
+            ScreenWidth = 1680,
+            ScreenHeight = 720,
+            Clock = new Hopline.Platform.ClockState(0.0125, 912.5, 912.48, 913.25, 1002.75, 61234),
+            SkinId = 7,
+            HighScore = 240,
+            StartedFromMenu = true,
             Score = score,
             Level = 3,
             MaxCombo = 17,
+            Death = DeathReason.Mob,
             FrameTimes = frames,
-            TapFrames = [3, 40, 41, 900, 1999],
-            ReviveAnswers = [new ReviveAnswer(1200, true), new ReviveAnswer(1800, false)],
+            Events =
+            [
+                new(3, RunEventKind.Start), new(40, RunEventKind.Tap), new(41, RunEventKind.Tap), new(900, RunEventKind.Pause, 1, 1),
+                new(900, RunEventKind.Pause, 0, 1), new(1200, RunEventKind.ReviveOffer, 1), new(1210, RunEventKind.ReviveTaken),
+                new(1400, RunEventKind.VideoAnswer, 1), new(1500, RunEventKind.Resize, 1280, 720), new(1999, RunEventKind.Tap),
+            ],
             Track = [new Vec2(0, 1.5f), new Vec2(0.75f, 2.25f), new Vec2(-0f, float.Epsilon)],
         };
     }
@@ -38,11 +49,13 @@ public sealed class ReplayFileTests
         var back = ReplayFile.Decode(bytes);
 
         Assert.Equal(replay.BuildVersion, back.BuildVersion);
-        Assert.Equal((replay.Seed, replay.Mode, replay.StartedUtc, replay.Score, replay.Level, replay.MaxCombo),
-            (back.Seed, back.Mode, back.StartedUtc, back.Score, back.Level, back.MaxCombo));
+        Assert.Equal((replay.Seed, replay.Mode, replay.StartedUtc, replay.Score, replay.Level, replay.MaxCombo, replay.Death),
+            (back.Seed, back.Mode, back.StartedUtc, back.Score, back.Level, back.MaxCombo, back.Death));
+        Assert.Equal((replay.ScreenWidth, replay.ScreenHeight, replay.SkinId, replay.HighScore, replay.StartedFromMenu),
+            (back.ScreenWidth, back.ScreenHeight, back.SkinId, back.HighScore, back.StartedFromMenu));
         Assert.Equal(replay.FrameTimes.Select(BitConverter.SingleToInt32Bits), back.FrameTimes.Select(BitConverter.SingleToInt32Bits));
-        Assert.Equal(replay.TapFrames, back.TapFrames);
-        Assert.Equal(replay.ReviveAnswers, back.ReviveAnswers);
+        Assert.Equal(replay.Events, back.Events);
+        Assert.Equal(replay.Clock, back.Clock);
         Assert.Equal(replay.Track.Select(p => (BitConverter.SingleToInt32Bits(p.X), BitConverter.SingleToInt32Bits(p.Y))),
             back.Track.Select(p => (BitConverter.SingleToInt32Bits(p.X), BitConverter.SingleToInt32Bits(p.Y))));
         Assert.True(bytes.Length < 600, $"2,000 frames took {bytes.Length} bytes");
@@ -105,7 +118,8 @@ public sealed class ReplayFileTests
             try
             {
                 var replay = ReplayFile.Decode(Rehash(bytes));
-                Assert.All(replay.TapFrames, frame => Assert.InRange(frame, 0, replay.FrameCount - 1));
+                Assert.All(replay.Events, e => Assert.InRange(e.Frame, 0, replay.FrameCount - 1));
+                Assert.True(replay.Events.Zip(replay.Events.Skip(1)).All(pair => pair.First.Frame <= pair.Second.Frame));
                 Assert.True(replay.FrameCount <= original.Length * ushort.MaxValue);
             }
             catch (ReplayFileException)

@@ -80,7 +80,8 @@ public static class GameScenes
         // Consent to personalised ads is asked for and honoured.
         var adsSettings = new AdsData { enableGDPR = true };
         adsManager.settings = adsSettings;
-        adsManager.advertisingModules = [new DesktopAdsHandler()];
+        // A replay's network answers as the recorded run's did.
+        adsManager.advertisingModules = [RunRecorder.NextPlayback is null ? new DesktopAdsHandler() : new ReplayAdsHandler()];
 
         var services = host.CreateObject("ServicesManager");
         services.SurvivesLoads = true;
@@ -122,7 +123,12 @@ public static class GameScenes
 
     private static void BuildGame(GameHost host)
     {
+        // The level's seed first: everything built below draws from the generator it reseeds.
+        RunSeeds.Begin(host);
         Layers.Configure(host.Physics);
+
+        // The recorder runs first each frame, where the player's input acts, so a replay acts there too.
+        host.CreateObject("RunRecorder").AddComponent<RunRecorder>();
 
         // The registry and the pool manager come first: the components below read them in onCreated.
         var registry = host.CreateObject("ReferenceController").AddComponent<ReferenceController>();

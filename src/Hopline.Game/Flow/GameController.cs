@@ -71,6 +71,7 @@ public sealed class GameController : Component
 
     public void StartGameProcess()
     {
+        RunRecorder.Record(RunEventKind.Start);
         isGameActive = true;
         uiController.ShowGameUI();
         playerController.SimulateFirstTap();
@@ -146,6 +147,8 @@ public sealed class GameController : Component
 
     public void RevivePlayer()
     {
+        RunRecorder.Record(RunEventKind.ReviveTaken);
+
         // Spent before the video is shown, so a refused or failed video still uses up the revive.
         isReviveUsed = true;
         var network = AdsManager.Settings.rewardedVideoType;
@@ -171,6 +174,7 @@ public sealed class GameController : Component
 
     public void OnGameCompleted()
     {
+        RunRecorder.Finish();
         AchievementManager.IncrementProgress(1, 1);
         AchievementManager.IncrementProgress(2, 1);
     }
@@ -306,7 +310,10 @@ public sealed class GameController : Component
 
     protected override void OnStarted()
     {
-        currentCharacter = StoreController.GetWornProduct();
+        // A replay wears the skin its run wore, owned here or not: a skin can change how the ball turns.
+        currentCharacter = RunRecorder.Playback is { } replay
+            ? StoreController.GetProduct(replay.SkinId) ?? StoreController.GetWornProduct()
+            : StoreController.GetWornProduct();
         if (currentCharacter is not null)
         {
             playerController.InitiazeSkin(currentCharacter, true);
@@ -336,6 +343,7 @@ public sealed class GameController : Component
 
     private void OnReviveVideoFinished(bool hasReward)
     {
+        RunRecorder.Record(RunEventKind.VideoAnswer, hasReward ? 1 : 0);
         if (!hasReward)
         {
             StartTask(WaitForFrame(ShowGameOverPanel));

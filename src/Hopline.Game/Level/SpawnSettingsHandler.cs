@@ -73,6 +73,7 @@ public sealed class SpawnSettingsHandler
     internal int currentLevelPlatformsSpawned;
     internal int currentLevelNumber;
     internal int locationsSpawned;
+    private Dictionary<List<LevelPreset>, LevelPreset[]>? authoredOrders;
 
     /// <summary>Stands in for a missing tier or preset: plain columns with short gaps, so the run goes on.</summary>
     private static LevelPreset SafeLevel { get; set; } = CreateSafeLevel();
@@ -143,6 +144,9 @@ public sealed class SpawnSettingsHandler
         platformsSpawnedAfterLastPowerUp = 0;
         additionalSpaceBeforePlatform = 0;
         currentZone = Zone.None;
+        isMobPlatformAllowed = false;
+        previousPlatformAdditionalHeight = 0f;
+        onLevelChanged = false;
     }
 
     /// <summary>
@@ -342,7 +346,30 @@ public sealed class SpawnSettingsHandler
     private LevelPreset PresetAt(int tier, int index) =>
         TierAt(tier)?.levelPresets is { } presets && index < presets.Count && presets[index] is { } preset ? preset : SafeLevel;
 
-    private void ShuffleTier(int tier) => TierAt(tier)?.levelPresets?.Shuffle();
+    /// <summary>
+    /// Shuffles the tier's presets from their authored order, so that the order a run meets them in follows from
+    /// its seed alone and not from how earlier runs of the session left the list.
+    /// </summary>
+    private void ShuffleTier(int tier)
+    {
+        if (TierAt(tier)?.levelPresets is not { } presets)
+        {
+            return;
+        }
+
+        authoredOrders ??= new Dictionary<List<LevelPreset>, LevelPreset[]>(ReferenceEqualityComparer.Instance);
+        if (authoredOrders.TryGetValue(presets, out var authored))
+        {
+            presets.Clear();
+            presets.AddRange(authored);
+        }
+        else
+        {
+            authoredOrders[presets] = [.. presets];
+        }
+
+        presets.Shuffle();
+    }
 
     /// <summary>Tells, once per launch, what in the authored tiers would break generation, and what is done instead.</summary>
     private void ReportAuthoringFaults()

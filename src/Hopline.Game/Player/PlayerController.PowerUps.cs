@@ -18,6 +18,7 @@ public sealed partial class PlayerController
         float duration = overrideDuration == -1f ? PowerUp.shieldDuration : overrideDuration;
         shieldAnimation = StartTask(ShieldAnimation(duration));
         powerUpsPicked++;
+        RunRecorder.NotePowerUp();
     }
 
     public IEnumerator ShieldAnimation(float shieldDuration)
@@ -63,6 +64,7 @@ public sealed partial class PlayerController
         StartTask(BoosterTrajectoryController());
         checkForPerfectLanding = true;
         powerUpsPicked++;
+        RunRecorder.NotePowerUp();
         BoosterFloatLightBehaviour.instance?.Activate();
     }
 

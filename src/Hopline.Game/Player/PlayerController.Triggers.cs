@@ -19,6 +19,7 @@ public sealed partial class PlayerController
         switch (target.Tag)
         {
             case Tags.LevelBorder:
+                RunRecorder.NoteLevel();
                 ColorsController.SetNextLevelPreset(target.GetComponent<LevelBorderBehaviour>()?.PreferedColorsPreset);
                 return;
             case Tags.Mob:
@@ -59,6 +60,7 @@ public sealed partial class PlayerController
                 InitializeBooster();
                 break;
             case Tags.Portal:
+                RunRecorder.NotePortal();
                 EnterPortal(target.GetComponent<Portal>());
                 break;
         }

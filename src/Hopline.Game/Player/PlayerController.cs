@@ -202,7 +202,10 @@ public sealed partial class PlayerController : Component
             return;
         }
 
-        if (Input.PointerPressed && !UiEvents.PressConsumed && !PauseManager.PauseState)
+        bool tapped = RunRecorder.IsPlayingBack
+            ? RunRecorder.TakeReplayedTap()
+            : Input.PointerPressed && !UiEvents.PressConsumed && !PauseManager.PauseState;
+        if (tapped)
         {
             if (!isFirstTapPerformed)
             {
@@ -211,6 +214,7 @@ public sealed partial class PlayerController : Component
 
             lastPlatfomrHitTime = -1f;
             taped = true;
+            RunRecorder.Record(RunEventKind.Tap);
         }
 
         if (position.Y < -2f)

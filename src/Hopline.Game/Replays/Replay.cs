@@ -1,13 +1,13 @@
+using Hopline.Platform;
+
 namespace Hopline.Game;
 
-/// <summary>A revive offer and the player's answer to it, on the frame the answer was given.</summary>
-public readonly record struct ReviveAnswer(int Frame, bool Taken);
-
 /// <summary>
-/// Everything that decides a run, and what it came to. The level, every physics step and every score follow
-/// from the build, the seed, the time of each frame, the frames on which the player tapped and the answers to
-/// the revive offer; the outcome and the character's track are kept to check a re-simulation against and to
-/// fly a ghost along.
+/// Everything that decides a run, and what it came to. A run is its game scene from the moment it loads: the
+/// level, every physics step and every score follow from the build, the seed, the view's size, the skin worn,
+/// the high score its marker stands at, whether it opened on the main page, the time of each frame and the
+/// player's events (taps, pauses, the answers to the revive offer). The outcome and the character's track are
+/// kept to check a re-simulation against and to fly a ghost along.
 /// </summary>
 public sealed class Replay
 {
@@ -22,21 +22,36 @@ public sealed class Replay
 
     public required DateTime StartedUtc { get; init; }
 
+    /// <summary>The view's size in pixels when the scene loaded; later changes are <see cref="RunEventKind.Resize"/> events.</summary>
+    public required int ScreenWidth { get; init; }
+
+    public required int ScreenHeight { get; init; }
+
+    /// <summary>The host's clock as the scene loaded: the level's moving parts follow it.</summary>
+    public required ClockState Clock { get; init; }
+
+    public required int SkinId { get; init; }
+
+    public required int HighScore { get; init; }
+
+    /// <summary>Whether the scene opened on the main page (else the run started at once, as after Replay).</summary>
+    public required bool StartedFromMenu { get; init; }
+
     public required long Score { get; init; }
 
     public required int Level { get; init; }
 
     public required int MaxCombo { get; init; }
 
-    /// <summary>The length of every frame of the run, in seconds, as the host was given it.</summary>
+    public required DeathReason Death { get; init; }
+
+    /// <summary>The length of every frame of the scene, in seconds, as the host was given it.</summary>
     public required float[] FrameTimes { get; init; }
 
-    /// <summary>The frames (from 0) on which the player tapped, rising.</summary>
-    public required int[] TapFrames { get; init; }
+    /// <summary>The player's events in the order they happened.</summary>
+    public required RunEvent[] Events { get; init; }
 
-    public required ReviveAnswer[] ReviveAnswers { get; init; }
-
-    /// <summary>The character's position at every <see cref="TrackInterval"/>th physics step from the run's first.</summary>
+    /// <summary>The character's position at every <see cref="TrackInterval"/>th physics step from the scene's first.</summary>
     public required Vec2[] Track { get; init; }
 
     public int FrameCount => FrameTimes.Length;

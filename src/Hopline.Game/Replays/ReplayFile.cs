@@ -15,10 +15,12 @@ public sealed class ReplayFileException(string message) : Exception(message);
 ///   u16                   format version (1)
 ///   u8 n, n bytes         the build's version, UTF-8
 ///   u64 seed, u8 mode, i64 start (Unix milliseconds, UTC)
-///   i64 score, i32 level, i32 best combo
+///   u16 view width, u16 view height, i32 skin, i32 high score, u8 opened on the main page
+///   f64 × 5, i64          the host's clock as the scene loaded (step remainder, scaled, physics, unscaled and
+///                         real time, frame count)
+///   i64 score, i32 level, i32 best combo, u8 cause of death
 ///   u32 frames, u32 r, r × (f32 seconds, u16 repeat)     frame times, run-length coded
-///   u32 t, t × u32                                       tap frames, rising
-///   u32 v, v × (u32 frame, u8 taken)                     revive answers
+///   u32 e, e × (u32 frame, u8 kind, i32 a, i32 b)        the player's events, frames never falling
 ///   u32 k, k × (f32 x, f32 y)                            the character's track
 ///   32 bytes              SHA-256 of everything before it
 /// </code>
@@ -58,21 +60,30 @@ public static class ReplayFile
         writer.Write(replay.Seed);
         writer.Write((byte)replay.Mode);
         writer.Write((long)(DateTime.SpecifyKind(replay.StartedUtc, DateTimeKind.Utc) - DateTime.UnixEpoch).TotalMilliseconds);
+        writer.Write((ushort)Math.Clamp(replay.ScreenWidth, 0, ushort.MaxValue));
+        writer.Write((ushort)Math.Clamp(replay.ScreenHeight, 0, ushort.MaxValue));
+        writer.Write(replay.SkinId);
+        writer.Write(replay.HighScore);
+        writer.Write(replay.StartedFromMenu ? (byte)1 : (byte)0);
+        var clock = replay.Clock;
+        writer.Write(clock.Accumulator);
+        writer.Write(clock.Scaled);
+        writer.Write(clock.Fixed);
+        writer.Write(clock.Unscaled);
+        writer.Write(clock.Real);
+        writer.Write(clock.FrameCount);
         writer.Write(replay.Score);
         writer.Write(replay.Level);
         writer.Write(replay.MaxCombo);
+        writer.Write((byte)replay.Death);
         WriteFrameTimes(writer, replay.FrameTimes);
-        writer.Write((uint)replay.TapFrames.Length);
-        foreach (int frame in replay.TapFrames)
+        writer.Write((uint)replay.Events.Length);
+        foreach (var e in replay.Events)
         {
-            writer.Write((uint)frame);
-        }
-
-        writer.Write((uint)replay.ReviveAnswers.Length);
-        foreach (var answer in replay.ReviveAnswers)
-        {
-            writer.Write((uint)answer.Frame);
-            writer.Write(answer.Taken ? (byte)1 : (byte)0);
+            writer.Write((uint)e.Frame);
+            writer.Write((byte)e.Kind);
+            writer.Write(e.A);
+            writer.Write(e.B);
         }
 
         writer.Write((uint)replay.Track.Length);
@@ -118,24 +129,43 @@ public static class ReplayFile
         }
 
         long started = reader.I64();
+        int width = reader.U16();
+        int height = reader.U16();
+        int skin = reader.I32();
+        int highScore = reader.I32();
+        bool fromMenu = reader.U8() != 0;
+        var clock = new ClockState(reader.F64(), reader.F64(), reader.F64(), reader.F64(), reader.F64(), reader.I64());
+        if (!double.IsFinite(clock.Accumulator) || !double.IsFinite(clock.Scaled) || !double.IsFinite(clock.Fixed)
+            || !double.IsFinite(clock.Unscaled) || !double.IsFinite(clock.Real) || clock.FrameCount < 0)
+        {
+            throw new ReplayFileException("This replay's clock is damaged.");
+        }
         long score = reader.I64();
         int level = reader.I32();
         int maxCombo = reader.I32();
-        float[] frameTimes = ReadFrameTimes(ref reader);
-        int[] taps = new int[reader.Count(4)];
-        for (int i = 0; i < taps.Length; i++)
+        byte death = reader.U8();
+        if (death > (byte)DeathReason.ChalangeRule)
         {
-            taps[i] = reader.Frame(frameTimes.Length);
-            if (i > 0 && taps[i] <= taps[i - 1])
-            {
-                throw new ReplayFileException("This replay's taps are out of order.");
-            }
+            throw new ReplayFileException($"This replay names an unknown end of a run ({death}).");
         }
 
-        var answers = new ReviveAnswer[reader.Count(5)];
-        for (int i = 0; i < answers.Length; i++)
+        float[] frameTimes = ReadFrameTimes(ref reader);
+        var events = new RunEvent[reader.Count(13)];
+        for (int i = 0; i < events.Length; i++)
         {
-            answers[i] = new ReviveAnswer(reader.Frame(frameTimes.Length), reader.U8() != 0);
+            int frame = reader.Frame(frameTimes.Length);
+            byte kind = reader.U8();
+            if (kind > (byte)RunEventKind.Resize)
+            {
+                throw new ReplayFileException($"This replay names an unknown event ({kind}).");
+            }
+
+            if (i > 0 && frame < events[i - 1].Frame)
+            {
+                throw new ReplayFileException("This replay's events are out of order.");
+            }
+
+            events[i] = new RunEvent(frame, (RunEventKind)kind, reader.I32(), reader.I32());
         }
 
         var track = new Vec2[reader.Count(8)];
@@ -149,7 +179,7 @@ public static class ReplayFile
             throw new ReplayFileException("This replay has bytes after its end.");
         }
 
-        if (score < 0 || level < 0 || maxCombo < 0 || started < 0 || started > LatestStart)
+        if (score < 0 || level < 0 || maxCombo < 0 || highScore < 0 || started < 0 || started > LatestStart)
         {
             throw new ReplayFileException("This replay holds an outcome no run can have.");
         }
@@ -160,12 +190,18 @@ public static class ReplayFile
             Seed = seed,
             Mode = (RunMode)mode,
             StartedUtc = DateTime.UnixEpoch.AddMilliseconds(started),
+            ScreenWidth = width,
+            ScreenHeight = height,
+            SkinId = skin,
+            HighScore = highScore,
+            StartedFromMenu = fromMenu,
+            Clock = clock,
             Score = score,
             Level = level,
             MaxCombo = maxCombo,
+            Death = (DeathReason)death,
             FrameTimes = frameTimes,
-            TapFrames = taps,
-            ReviveAnswers = answers,
+            Events = events,
             Track = track,
         };
     }
@@ -294,6 +330,8 @@ public static class ReplayFile
         public long I64() => BinaryPrimitives.ReadInt64LittleEndian(Bytes(8));
 
         public float F32() => BinaryPrimitives.ReadSingleLittleEndian(Bytes(4));
+
+        public double F64() => BinaryPrimitives.ReadDoubleLittleEndian(Bytes(8));
 
         /// <summary>A count of items of <paramref name="itemSize"/> bytes that the rest of the file can hold.</summary>
         public int Count(int itemSize)

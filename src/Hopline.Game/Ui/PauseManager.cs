@@ -58,6 +58,7 @@ public sealed class PauseManager : Component
             return;
         }
 
+        RunRecorder.Record(RunEventKind.Pause, state ? 1 : 0, useCustomCallbacks ? 1 : 0);
         if (state)
         {
             Time.TimeScale = 0f;

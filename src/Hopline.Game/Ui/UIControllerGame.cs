@@ -115,6 +115,7 @@ public sealed class UIControllerGame : Component
         gameOverPanel?.SetActive(true);
         settledAt = Time.UnscaledTime + StageSettleTime;
         bool videoReady = IsRewardBasedVideoReady();
+        RunRecorder.Record(RunEventKind.ReviveOffer, videoReady ? 1 : 0);
         if (reviveForVideoButton is not null)
         {
             reviveForVideoButton.Interactable = videoReady;
@@ -153,7 +154,11 @@ public sealed class UIControllerGame : Component
     }
 
     /// <summary>The player declines the revive; the countdown ends on its next frame.</summary>
-    public void SkipRevive() => reviveSkiped = true;
+    public void SkipRevive()
+    {
+        RunRecorder.Record(RunEventKind.ReviveSkipped);
+        reviveSkiped = true;
+    }
 
     public void HomeButton() => GameController.RestartGame(true);
 

@@ -66,6 +66,7 @@ public sealed partial class GameHost
         }
 
         MergePending();
+        Physics.RenewIfEmpty();
         ActiveScene = name;
         BeginBatch();
         try

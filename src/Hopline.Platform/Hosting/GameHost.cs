@@ -22,6 +22,7 @@ public sealed partial class GameHost
 
         Time = new GameClock();
         Input = new InputState();
+        Seed = options.Seed;
         Random = new GameRandom(options.Seed);
         Tasks = new TaskScheduler(this);
         Physics = new PhysicsWorld(this);
@@ -44,6 +45,9 @@ public sealed partial class GameHost
     public GameClock Time { get; }
 
     public InputState Input { get; }
+
+    /// <summary>The session's seed, as the command line or the test gave it.</summary>
+    public ulong Seed { get; }
 
     public GameRandom Random { get; }
 

@@ -20,7 +20,7 @@ public sealed partial class PhysicsWorld
     private const float RadToDeg = 180f / MathF.PI;
     private const int LayerCount = 32;
 
-    private readonly World world;
+    private World world;
     private readonly uint[] layerMasks = new uint[LayerCount];
     private readonly List<Rigidbody2D> bodies = [];
     private readonly List<Collider2D> colliders = [];
@@ -36,8 +36,7 @@ public sealed partial class PhysicsWorld
     internal PhysicsWorld(GameHost host)
     {
         Host = host;
-        world = new World(new AetherVector2(0f, -9.81f));
-        world.ContactManager.ContactFilter = ShouldCollide;
+        world = NewWorld(new AetherVector2(0f, -9.81f));
         Array.Fill(layerMasks, uint.MaxValue);
         overlapCandidate = OnOverlapCandidate;
     }
@@ -50,6 +49,26 @@ public sealed partial class PhysicsWorld
     }
 
     internal GameHost Host { get; }
+
+    /// <summary>
+    /// Starts an empty world afresh when a scene has left no body behind. The broad phase hands out proxy ids from
+    /// what came and went before, and those ids order the contacts the solver works through, so without this a
+    /// scene would not play the same after a long session as after a fresh start.
+    /// </summary>
+    internal void RenewIfEmpty()
+    {
+        if (bodies.Count == 0 && colliders.Count == 0)
+        {
+            world = NewWorld(world.Gravity);
+        }
+    }
+
+    private World NewWorld(AetherVector2 gravity)
+    {
+        var fresh = new World(gravity);
+        fresh.ContactManager.ContactFilter = ShouldCollide;
+        return fresh;
+    }
 
     /// <summary>Makes colliders on the two layers (0..31) pass through each other, or meet again.</summary>
     public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)

@@ -28,6 +28,9 @@ public sealed class GameClock
 
     public long FrameCount { get; private set; }
 
+    /// <summary>The real seconds this frame was given, before any clamp: what a replay gives the frame again.</summary>
+    public float RealFrameTime { get; private set; }
+
     public bool InPhysicsStep { get; private set; }
 
     /// <summary>Multiplies scaled time; 0 pauses scaled time, physics steps and scaled waits.</summary>
@@ -65,6 +68,7 @@ public sealed class GameClock
         }
 
         FrameCount++;
+        RealFrameTime = realDelta;
         realTime += realDelta;
         unscaledFrameDelta = Math.Min(realDelta, MaxFrameTime);
         frameDelta = unscaledFrameDelta * timeScale;
@@ -96,10 +100,23 @@ public sealed class GameClock
 
     internal void MarkSceneLoaded() => sceneLoadTime = scaledTime;
 
+    /// <summary>Everything the clock counts, so a later host can go on from exactly this moment.</summary>
+    public ClockState Capture() => new(accumulator, scaledTime, fixedTime, unscaledTime, realTime, FrameCount);
+
+    /// <summary>Puts the clock at a moment <see cref="Capture"/> took, on this host or another.</summary>
+    public void Restore(ClockState state)
+    {
+        (accumulator, scaledTime, fixedTime, unscaledTime, realTime) = (state.Accumulator, state.Scaled, state.Fixed, state.Unscaled, state.Real);
+        FrameCount = state.FrameCount;
+    }
+
 #pragma warning disable RS0030 // The one place that reads the wall clock.
     private static DateTime DefaultDeviceClock() => DateTime.Now;
 #pragma warning restore RS0030
 }
+
+/// <summary>A moment of the host's clock: the step remainder and every running total, exact.</summary>
+public readonly record struct ClockState(double Accumulator, double Scaled, double Fixed, double Unscaled, double Real, long FrameCount);
 
 /// <summary>The running host's clock, for components.</summary>
 public static class Time

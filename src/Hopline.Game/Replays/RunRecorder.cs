@@ -1,0 +1,325 @@
+using System.Reflection;
+using Hopline.Platform;
+using Tolvane;
+
+namespace Hopline.Game;
+
+/// <summary>
+/// Records the game scene as it plays: the time of every frame, the player's events, the character's track and
+/// what the run came to, into buffers made once and grown rarely, so a frame allocates nothing. When the run is
+/// over for good its replay and its history row are kept. In a replay the same component plays the recorded
+/// events back on their frames instead, in the same place of the frame where the player's input acts, so the run
+/// goes exactly as it went. It is the first component of the scene to run each frame.
+/// </summary>
+[ProcessStatics]
+public sealed class RunRecorder : Component
+{
+#pragma warning disable IDE1006 // The singleton keeps the name every manager of the game uses.
+    public static RunRecorder? instance { get; private set; }
+#pragma warning restore IDE1006
+
+    /// <summary>The build's version: a replay made by another build cannot be expected to play the same.</summary>
+    public static readonly string BuildVersion =
+        typeof(RunRecorder).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+
+    private float[] frameTimes = new float[4096];
+    private RunEvent[] events = new RunEvent[256];
+    private Vec2[] track = new Vec2[1024];
+    private int[] trackFrames = new int[1024];
+    private int frameCount;
+    private int eventCount;
+    private int trackCount;
+    private long stepCount;
+    private long firstFrame;
+    private int level = 1;
+    private int maxCombo;
+    private int powerUps;
+    private int portals;
+    private bool reviveTaken;
+    private bool finished;
+    private int highScore;
+    private bool fromMenu;
+    private Vec2 startScreen;
+    private Vec2 screen;
+    private float startedAt;
+    private ClockState clock;
+    private DateTime startedUtc;
+    private ulong seed;
+    private RunMode mode;
+    private Replay? playback;
+    private int nextEvent;
+    private bool tapThisFrame;
+
+    /// <summary>The replay the next game scene plays back; taken when the scene loads.</summary>
+    public static Replay? NextPlayback { get; set; }
+
+    /// <summary>When set, each scene keeps the character's position at every physics step in <see cref="Steps"/> (to compare two runs step by step).</summary>
+    public static bool KeepSteps { get; set; }
+
+    /// <summary>The character's position at every physics step of the scene, when <see cref="KeepSteps"/> is set.</summary>
+    public List<Vec2>? Steps { get; private set; }
+
+    /// <summary>For each point of the track, the frame it was taken in.</summary>
+    public int FrameOfTrackPoint(int index) => trackFrames[index];
+
+    /// <summary>Whether this scene plays a replay back rather than the player's input.</summary>
+    public static bool IsPlayingBack => instance?.playback is not null;
+
+    /// <summary>The replay being played back, if any.</summary>
+    public static Replay? Playback => instance?.playback;
+
+    /// <summary>The frame of the scene now running, from 0.</summary>
+    public int Frame => (int)(Time.FrameCount - firstFrame - 1);
+
+    /// <summary>Whether the run is over for good (its replay is kept, or played to its end).</summary>
+    public bool IsFinished => finished;
+
+    /// <summary>The replay of the run, once it is over for good.</summary>
+    public Replay? Result { get; private set; }
+
+    /// <summary>A player's event, recorded when it moves the run; ignored while a replay plays.</summary>
+    public static void Record(RunEventKind kind, int a = 0, int b = 0)
+    {
+        if (instance is { playback: null, finished: false } recorder && recorder.Frame >= 0)
+        {
+            recorder.Add(new RunEvent(recorder.Frame, kind, a, b));
+        }
+
+        if (kind == RunEventKind.Start && instance is { } started)
+        {
+            started.startedAt = Time.TimeSinceSceneLoad;
+        }
+    }
+
+    /// <summary>Whether the replay holds a tap on this frame (the character asks once per frame).</summary>
+    public static bool TakeReplayedTap()
+    {
+        if (instance is not { } recorder || !recorder.tapThisFrame)
+        {
+            return false;
+        }
+
+        recorder.tapThisFrame = false;
+        return true;
+    }
+
+    /// <summary>The character passed into the next level.</summary>
+    public static void NoteLevel()
+    {
+        if (instance is { } recorder)
+        {
+            recorder.level++;
+        }
+    }
+
+    /// <summary>The character took a power-up.</summary>
+    public static void NotePowerUp()
+    {
+        if (instance is { } recorder)
+        {
+            recorder.powerUps++;
+        }
+    }
+
+    /// <summary>The character went through a portal.</summary>
+    public static void NotePortal()
+    {
+        if (instance is { } recorder)
+        {
+            recorder.portals++;
+        }
+    }
+
+    /// <summary>The run is over for good: the final sheet is up.</summary>
+    public static void Finish() => instance?.FinishRun();
+
+    protected override void OnCreated()
+    {
+        instance = this;
+        playback = NextPlayback;
+        NextPlayback = null;
+        firstFrame = Time.FrameCount;
+        seed = RunSeeds.Seed;
+        mode = RunSeeds.Mode;
+        clock = RunSeeds.ClockAtLoad;
+        startScreen = screen = Input.ScreenSize;
+        highScore = GameSettingsPrefs.Get<int>("high score");
+        fromMenu = GameController.showMenu;
+        startedUtc = Time.DeviceNow.ToUniversalTime();
+        Steps = KeepSteps ? [] : null;
+    }
+
+    protected override void OnFrame()
+    {
+        if (finished)
+        {
+            return;
+        }
+
+        int frame = Frame;
+        if (playback is not null)
+        {
+            PlayEvents(frame);
+            return;
+        }
+
+        if (Input.ScreenSize != screen && frameCount > 0)
+        {
+            screen = Input.ScreenSize;
+            Add(new RunEvent(frame, RunEventKind.Resize, (int)screen.X, (int)screen.Y));
+        }
+
+        if (frameCount == frameTimes.Length)
+        {
+            Array.Resize(ref frameTimes, frameTimes.Length * 2);
+        }
+
+        frameTimes[frameCount++] = Host.Time.RealFrameTime;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (finished || PlayerController.instance is not { } player)
+        {
+            return;
+        }
+
+        var position = PlayerController.Position;
+        Steps?.Add(new Vec2(position.X, position.Y));
+        if (stepCount++ % Replay.TrackInterval == 0)
+        {
+            if (trackCount == track.Length)
+            {
+                Array.Resize(ref track, track.Length * 2);
+                Array.Resize(ref trackFrames, trackFrames.Length * 2);
+            }
+
+            trackFrames[trackCount] = Frame;
+            track[trackCount++] = new Vec2(position.X, position.Y);
+        }
+
+        maxCombo = Math.Max(maxCombo, player.Combo);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+        }
+    }
+
+    private void Add(RunEvent e)
+    {
+        if (eventCount == events.Length)
+        {
+            Array.Resize(ref events, events.Length * 2);
+        }
+
+        events[eventCount++] = e;
+        if (e.Kind == RunEventKind.ReviveTaken)
+        {
+            reviveTaken = true;
+        }
+    }
+
+    /// <summary>Acts out this frame's recorded events where the player's own input would have acted.</summary>
+    private void PlayEvents(int frame)
+    {
+        var recorded = playback!.Events;
+        while (nextEvent < recorded.Length && recorded[nextEvent].Frame <= frame)
+        {
+            var e = recorded[nextEvent++];
+            if (e.Frame < frame)
+            {
+                continue;
+            }
+
+            switch (e.Kind)
+            {
+                case RunEventKind.Start:
+                    if (!GameController.IsGameActive)
+                    {
+                        if (PageController.instance is { Enabled: true } pages)
+                        {
+                            pages.DisableMenu(false);
+                        }
+                        else
+                        {
+                            GameController.StartGame();
+                        }
+                    }
+
+                    break;
+                case RunEventKind.Tap:
+                    tapThisFrame = true;
+                    break;
+                case RunEventKind.Pause:
+                    PauseManager.SetPause(e.A != 0, e.B != 0);
+                    break;
+                case RunEventKind.ReviveOffer:
+                    ReplayAdsHandler.VideoReady = e.A != 0;
+                    break;
+                case RunEventKind.ReviveTaken:
+                    UIControllerGame.instance?.RevivePlayer();
+                    break;
+                case RunEventKind.ReviveSkipped:
+                    UIControllerGame.instance?.SkipRevive();
+                    break;
+                case RunEventKind.VideoAnswer:
+                    ReplayAdsHandler.Answer(e.A != 0);
+                    break;
+                case RunEventKind.Resize:
+                    // The replay's runner sets the view's size before the frame, as the window did.
+                    break;
+            }
+        }
+
+        // A revive offer opens during a physics step, before this frame's events are read: tell the stand-in
+        // network whether the next offer finds a video ready.
+        if (nextEvent < recorded.Length && recorded[nextEvent] is { Kind: RunEventKind.ReviveOffer } offer && offer.Frame == frame + 1)
+        {
+            ReplayAdsHandler.VideoReady = offer.A != 0;
+        }
+    }
+
+    private void FinishRun()
+    {
+        if (finished)
+        {
+            return;
+        }
+
+        finished = true;
+        var game = GameController.instance;
+        var replay = new Replay
+        {
+            BuildVersion = BuildVersion,
+            Seed = seed,
+            Mode = mode,
+            StartedUtc = startedUtc,
+            ScreenWidth = (int)startScreen.X,
+            ScreenHeight = (int)startScreen.Y,
+            Clock = playback?.Clock ?? clock,
+            SkinId = game?.CurentCharacter?.id ?? 0,
+            HighScore = highScore,
+            StartedFromMenu = fromMenu,
+            Score = game?.CurrentScore ?? 0,
+            Level = level,
+            MaxCombo = maxCombo,
+            Death = game?.LastDeathReason ?? DeathReason.Falling,
+            FrameTimes = playback?.FrameTimes ?? frameTimes[..frameCount],
+            Events = playback?.Events ?? events[..eventCount],
+            Track = track[..trackCount],
+        };
+        Result = replay;
+        if (playback is not null)
+        {
+            return;
+        }
+
+        var run = new RunRecord(startedUtc, mode, seed, replay.Score, level, maxCombo, replay.Death,
+            Time.TimeSinceSceneLoad - startedAt, powerUps, portals, reviveTaken, replay.SkinId, null);
+        RunArchive.Keep(replay, run);
+    }
+}
