@@ -56,7 +56,8 @@ public sealed class PlayabilityPassageTests
     {
         var course = new PlayabilityCourse();
         int x = course.Lay(Passage(1));
-        var field = course.Host.Objects.Single(o => o.ActiveInHierarchy && o.GetComponent<EnergyFieldBehaviour>() is not null);
+        // The course's own field: the level generated before the course may hold one of its own further back.
+        var field = course.Host.Objects.Single(o => o.ActiveInHierarchy && o.GetComponent<EnergyFieldBehaviour>() is not null && o.Transform.Position.X >= x);
         Assert.Equal(new Vec3(x + 8, Height + 2f, 0f), field.Transform.Position);
 
         // Coming down on the left of the column before the field, the bounce goes up through it.
@@ -84,7 +85,7 @@ public sealed class PlayabilityPassageTests
         Assert.True(PlayerController.IsBoosterActive);
 
         int x = course.Lay(Passage(1));
-        var field = course.Host.Objects.SingleOrDefault(o => o.ActiveInHierarchy && o.GetComponent<EnergyFieldBehaviour>() is not null);
+        var field = course.Host.Objects.SingleOrDefault(o => o.ActiveInHierarchy && o.GetComponent<EnergyFieldBehaviour>() is not null && o.Transform.Position.X >= x);
         Assert.NotNull(field);
 
         // The booster is gone by the time the character comes to the canyon.

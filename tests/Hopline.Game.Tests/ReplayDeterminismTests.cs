@@ -11,14 +11,14 @@ public sealed class ReplayDeterminismTests
     internal sealed record Recorded(ulong Session, Replay Replay, List<Vec2> Steps);
 
     /// <summary>Plays the bot's sessions and returns every run that finished, with its every step.</summary>
-    internal static List<Recorded> RecordSessions(int sessions, int shortest, int longest)
+    internal static List<Recorded> RecordSessions(int sessions, int shortest, int longest, ulong firstSeed = 100)
     {
         var runs = new List<Recorded>();
         try
         {
             for (int s = 0; s < sessions; s++)
             {
-                ulong seed = 100 + (ulong)s;
+                ulong seed = firstSeed + (ulong)s;
                 var host = new Hopline.Platform.GameHost(new Hopline.Platform.HostOptions { Seed = seed });
                 GameScenes.Register(host);
                 RunRecorder.KeepSteps = true;

@@ -181,11 +181,11 @@ public sealed class ReplayLibraryTests : IDisposable
         library.Prune();
         string[] kept = [.. Directory.GetFiles(library.Folder).Select(Path.GetFileName).Order(StringComparer.Ordinal)!];
         Assert.Equal(50 + 1 + 1 + 1, kept.Length);
-        Assert.Contains(kept, name => name.EndsWith("-free-1-999.hlr", StringComparison.Ordinal));
-        Assert.Contains(kept, name => name.EndsWith("-daily-42-80.hlr", StringComparison.Ordinal));
-        Assert.DoesNotContain(kept, name => name.EndsWith("-daily-42-20.hlr", StringComparison.Ordinal));
+        Assert.Contains(kept, name => name.EndsWith("-f-1-999.hlr", StringComparison.Ordinal));
+        Assert.Contains(kept, name => name.EndsWith("-d-16-80.hlr", StringComparison.Ordinal));
+        Assert.DoesNotContain(kept, name => name.EndsWith("-d-16-20.hlr", StringComparison.Ordinal));
         Assert.Contains("my-notes.hlr", kept);
-        Assert.EndsWith("-daily-42-80.hlr", library.BestFor(RunMode.Daily, 42), StringComparison.Ordinal);
+        Assert.EndsWith("-d-16-80.hlr", library.BestFor(RunMode.Daily, 42), StringComparison.Ordinal);
         Assert.Null(library.BestFor(RunMode.Seeded, 42));
     }
 

@@ -6,18 +6,17 @@ namespace Hopline.Game;
 /// <summary>
 /// The ad network of a replay: it shows nothing and answers as the recorded run's network did. A video is ready
 /// when the recorded offer found one; shown, it stops game time as the real video does, until the replay gives
-/// the recorded answer on the recorded frame.
+/// the recorded answer on the recorded frame and the recorded frames set the time going again.
 /// </summary>
 [ProcessStatics]
 public sealed class ReplayAdsHandler() : AdvertisingHandler(AdvertisingModules.AdMob)
 {
     private static ReplayAdsHandler? showing;
-    private float gameTimeScale = 1f;
 
     /// <summary>Whether the next revive offer finds a video ready.</summary>
     public static bool VideoReady { get; set; }
 
-    /// <summary>Closes the video on screen with the recorded answer.</summary>
+    /// <summary>Gives the video on screen the recorded answer; the time scale follows the recording's own frames.</summary>
     public static void Answer(bool hasReward)
     {
         if (showing is not { rewardedVideoCallback: { } callback } handler)
@@ -27,7 +26,6 @@ public sealed class ReplayAdsHandler() : AdvertisingHandler(AdvertisingModules.A
 
         showing = null;
         handler.rewardedVideoCallback = null;
-        Time.TimeScale = handler.gameTimeScale;
         callback(hasReward);
     }
 
@@ -60,7 +58,6 @@ public sealed class ReplayAdsHandler() : AdvertisingHandler(AdvertisingModules.A
     public override void ShowRewardedVideo(RewardedVideoCallback callback)
     {
         rewardedVideoCallback = callback;
-        gameTimeScale = Time.TimeScale;
         Time.TimeScale = 0f;
         showing = this;
     }

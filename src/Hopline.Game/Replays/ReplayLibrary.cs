@@ -32,8 +32,9 @@ public sealed class ReplayLibrary
     public static string NameFor(Replay replay)
     {
         ArgumentNullException.ThrowIfNull(replay);
+        // Short enough for any save name: "yyMMddHHmmss-m-seed-score.hlr", the seed in base 36.
         return string.Create(CultureInfo.InvariantCulture,
-            $"{replay.StartedUtc:yyyyMMdd-HHmmss-fff}-{replay.Mode.ToString().ToLowerInvariant()}-{replay.Seed}-{replay.Score}{ReplayFile.Extension}");
+            $"{replay.StartedUtc:yyMMddHHmmss}-{ModeLetter(replay.Mode)}-{Base36(replay.Seed)}-{Math.Min(replay.Score, 9_999_999)}{ReplayFile.Extension}");
     }
 
     /// <summary>Saves the replay and prunes the folder; the saved file's name, or null when it could not be saved.</summary>
@@ -119,19 +120,67 @@ public sealed class ReplayLibrary
         return entries;
     }
 
-    /// <summary>What a replay's file name says: "yyyyMMdd-HHmmss-fff-mode-seed-score.hlr".</summary>
+    private static char ModeLetter(RunMode mode) => mode switch
+    {
+        RunMode.Daily => 'd',
+        RunMode.Seeded => 's',
+        _ => 'f',
+    };
+
+    private static string Base36(ulong value)
+    {
+        const string digits = "0123456789abcdefghijklmnopqrstuvwxyz";
+        Span<char> buffer = stackalloc char[13];
+        int at = buffer.Length;
+        do
+        {
+            buffer[--at] = digits[(int)(value % 36)];
+            value /= 36;
+        }
+        while (value > 0);
+        return new string(buffer[at..]);
+    }
+
+    private static bool TryBase36(string text, out ulong value)
+    {
+        value = 0;
+        if (text.Length is 0 or > 13)
+        {
+            return false;
+        }
+
+        foreach (char c in text)
+        {
+            int digit = c is >= '0' and <= '9' ? c - '0' : c is >= 'a' and <= 'z' ? c - 'a' + 10 : -1;
+            if (digit < 0 || value > (ulong.MaxValue - (ulong)digit) / 36)
+            {
+                return false;
+            }
+
+            value = (value * 36) + (ulong)digit;
+        }
+
+        return true;
+    }
+
+    /// <summary>What a replay's file name says: "yyMMddHHmmss-m-seed-score.hlr".</summary>
     private sealed record Entry(string Name, RunMode Mode, ulong Seed, long Score)
     {
         public static Entry? Parse(string name)
         {
             string[] parts = name[..^ReplayFile.Extension.Length].Split('-');
-            return parts.Length == 6
-                   && parts[0].Length == 8 && parts[1].Length == 6 && parts[2].Length == 3
-                   && parts[0].All(char.IsAsciiDigit) && parts[1].All(char.IsAsciiDigit) && parts[2].All(char.IsAsciiDigit)
-                   && Enum.TryParse<RunMode>(parts[3], ignoreCase: true, out var mode) && Enum.IsDefined(mode)
-                   && ulong.TryParse(parts[4], NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed)
-                   && long.TryParse(parts[5], NumberStyles.None, CultureInfo.InvariantCulture, out long score)
-                ? new Entry(name, mode, seed, score)
+            RunMode? mode = parts.Length == 4 && parts[1].Length == 1 ? parts[1][0] switch
+            {
+                'f' => RunMode.Free,
+                'd' => RunMode.Daily,
+                's' => RunMode.Seeded,
+                _ => null,
+            } : null;
+            return mode is { } kind
+                   && parts[0].Length == 12 && parts[0].All(char.IsAsciiDigit)
+                   && TryBase36(parts[2], out ulong seed)
+                   && long.TryParse(parts[3], NumberStyles.None, CultureInfo.InvariantCulture, out long score)
+                ? new Entry(name, kind, seed, score)
                 : null;
         }
     }

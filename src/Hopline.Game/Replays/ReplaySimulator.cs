@@ -46,9 +46,14 @@ public static class ReplaySimulator
         {
             while (nextResize < events.Length && events[nextResize].Frame <= frame)
             {
-                if (events[nextResize] is { Kind: RunEventKind.Resize } resize && resize.Frame == frame)
+                var e = events[nextResize];
+                if (e.Frame == frame && e.Kind == RunEventKind.Resize)
                 {
-                    host.Input.ScreenSize = new Vec2(resize.A, resize.B);
+                    host.Input.ScreenSize = new Vec2(e.A, e.B);
+                }
+                else if (e.Frame == frame && e.Kind == RunEventKind.TimeScale)
+                {
+                    host.Time.TimeScale = BitConverter.Int32BitsToSingle(e.A);
                 }
 
                 nextResize++;

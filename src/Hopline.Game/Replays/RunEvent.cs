@@ -26,6 +26,9 @@ public enum RunEventKind : byte
 
     /// <summary>The view changed size to A × B pixels.</summary>
     Resize = 7,
+
+    /// <summary>The frame began at another time scale (A holds the scale's bits): a pause, or a video over the game.</summary>
+    TimeScale = 8,
 }
 
 /// <summary>One event of a run, on the frame (from the scene's first, 0) where it happened.</summary>

@@ -49,6 +49,7 @@ public sealed class RunRecorder : Component
     private Replay? playback;
     private int nextEvent;
     private bool tapThisFrame;
+    private int frameScaleBits = -1;
 
     /// <summary>The replay the next game scene plays back; taken when the scene loads.</summary>
     public static Replay? NextPlayback { get; set; }
@@ -163,6 +164,14 @@ public sealed class RunRecorder : Component
             return;
         }
 
+        // The scale a frame begins with decides its physics steps; videos and pauses change it outside the run.
+        int scaleBits = BitConverter.SingleToInt32Bits(Host.Time.FrameTimeScale);
+        if (scaleBits != frameScaleBits)
+        {
+            frameScaleBits = scaleBits;
+            Add(new RunEvent(frame, RunEventKind.TimeScale, scaleBits));
+        }
+
         if (Input.ScreenSize != screen && frameCount > 0)
         {
             screen = Input.ScreenSize;
@@ -269,8 +278,8 @@ public sealed class RunRecorder : Component
                 case RunEventKind.VideoAnswer:
                     ReplayAdsHandler.Answer(e.A != 0);
                     break;
-                case RunEventKind.Resize:
-                    // The replay's runner sets the view's size before the frame, as the window did.
+                case RunEventKind.Resize or RunEventKind.TimeScale:
+                    // The replay's runner sets the view's size and the time scale before the frame, as they were.
                     break;
             }
         }

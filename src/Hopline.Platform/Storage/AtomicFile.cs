@@ -14,8 +14,8 @@ public static partial class AtomicFile
     private const string TempMarker = ".~";
     private const string TempExtension = ".tmp";
 
-    /// <summary>The longest file name written here (a replay's is the longest); the data folder's write check uses a name this long.</summary>
-    public const int MaxNameLength = 64;
+    /// <summary>The longest file name written here; the data folder's write check uses a name this long.</summary>
+    public const int MaxNameLength = 40;
 
     /// <summary>Writes <paramref name="bytes"/> as the whole new content of <paramref name="path"/>.</summary>
     /// <exception cref="IOException">The write failed; the old file (if any) is as it was.</exception>

@@ -31,6 +31,9 @@ public sealed class GameClock
     /// <summary>The real seconds this frame was given, before any clamp: what a replay gives the frame again.</summary>
     public float RealFrameTime { get; private set; }
 
+    /// <summary>The time scale this frame began with, which decided its physics steps.</summary>
+    public float FrameTimeScale { get; private set; } = 1f;
+
     public bool InPhysicsStep { get; private set; }
 
     /// <summary>Multiplies scaled time; 0 pauses scaled time, physics steps and scaled waits.</summary>
@@ -69,6 +72,7 @@ public sealed class GameClock
 
         FrameCount++;
         RealFrameTime = realDelta;
+        FrameTimeScale = timeScale;
         realTime += realDelta;
         unscaledFrameDelta = Math.Min(realDelta, MaxFrameTime);
         frameDelta = unscaledFrameDelta * timeScale;
