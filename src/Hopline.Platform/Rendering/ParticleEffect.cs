@@ -1,3 +1,5 @@
+using System.Collections.ObjectModel;
+
 namespace Hopline.Platform;
 
 /// <summary>A float drawn uniformly between <see cref="Min"/> and <see cref="Max"/>; a single number is a constant.</summary>
@@ -31,12 +33,22 @@ public struct Particle
 /// </summary>
 public sealed class ParticleEffect : Component, IRenderListItem
 {
-    private readonly List<ParticleBurst> bursts = [];
+    private readonly BurstList bursts;
     private Particle[] particles = [];
+    private bool created;
     private int count;
     private float playTime;
     private float emissionDebt;
     private int maxParticles = 256;
+    private float emissionRate = 10f;
+    private FloatRange startLifetime = 1f;
+    private float duration = 5f;
+    private bool looping = true;
+
+    public ParticleEffect()
+    {
+        bursts = new BurstList(this);
+    }
 
     public ColorRgba StartColor { get; set; } = ColorRgba.White;
 
@@ -44,7 +56,15 @@ public sealed class ParticleEffect : Component, IRenderListItem
     public ColorGradient? ColorOverLifetime { get; set; }
 
     /// <summary>Particles born per second of play.</summary>
-    public float EmissionRate { get; set; } = 10f;
+    public float EmissionRate
+    {
+        get => emissionRate;
+        set
+        {
+            emissionRate = value;
+            MakeRoom();
+        }
+    }
 
     /// <summary>Bursts fired at their time in every cycle of <see cref="Duration"/>.</summary>
     public IList<ParticleBurst> Bursts => bursts;
@@ -52,7 +72,15 @@ public sealed class ParticleEffect : Component, IRenderListItem
     /// <summary>Radius of the sphere around the object within which particles are born.</summary>
     public float ShapeRadius { get; set; }
 
-    public FloatRange StartLifetime { get; set; } = 1f;
+    public FloatRange StartLifetime
+    {
+        get => startLifetime;
+        set
+        {
+            startLifetime = value;
+            MakeRoom();
+        }
+    }
 
     public FloatRange StartSpeed { get; set; } = 1f;
 
@@ -66,9 +94,25 @@ public sealed class ParticleEffect : Component, IRenderListItem
     public Vec3 Gravity { get; set; }
 
     /// <summary>Length of one cycle in seconds; a non-looping effect stops emitting after one.</summary>
-    public float Duration { get; set; } = 5f;
+    public float Duration
+    {
+        get => duration;
+        set
+        {
+            duration = value;
+            MakeRoom();
+        }
+    }
 
-    public bool Looping { get; set; } = true;
+    public bool Looping
+    {
+        get => looping;
+        set
+        {
+            looping = value;
+            MakeRoom();
+        }
+    }
 
     /// <summary>Starts playing whenever the effect is enabled.</summary>
     public bool PlayOnEnable { get; set; } = true;
@@ -85,6 +129,8 @@ public sealed class ParticleEffect : Component, IRenderListItem
             {
                 count = maxParticles;
             }
+
+            MakeRoom();
         }
     }
 
@@ -200,7 +246,24 @@ public sealed class ParticleEffect : Component, IRenderListItem
     }
 
     /// <summary>Made once, when the effect has been set up, with room for all it can have alive, so playing it never allocates.</summary>
-    protected internal override void OnCreated() => particles = new Particle[Math.Min(maxParticles, MostAlive())];
+    protected internal override void OnCreated()
+    {
+        created = true;
+        MakeRoom();
+    }
+
+    /// <summary>
+    /// Grows the store to what the effect can now have alive, when it is set up (or set up again: a skin's bursts, a
+    /// combo state's rate), so that playing it never has to.
+    /// </summary>
+    private void MakeRoom()
+    {
+        int room = Math.Min(maxParticles, MostAlive());
+        if (created && particles.Length < room)
+        {
+            Array.Resize(ref particles, room);
+        }
+    }
 
     protected internal override void OnEnabled()
     {
@@ -216,6 +279,22 @@ public sealed class ParticleEffect : Component, IRenderListItem
         Host.Rendering.Particles.Remove(this);
         IsPlaying = false;
         Clear();
+    }
+
+    /// <summary>The bursts, telling their effect of every change so its store keeps room for them.</summary>
+    private sealed class BurstList(ParticleEffect owner) : Collection<ParticleBurst>
+    {
+        protected override void InsertItem(int index, ParticleBurst item)
+        {
+            base.InsertItem(index, item);
+            owner.MakeRoom();
+        }
+
+        protected override void SetItem(int index, ParticleBurst item)
+        {
+            base.SetItem(index, item);
+            owner.MakeRoom();
+        }
     }
 
     /// <summary>

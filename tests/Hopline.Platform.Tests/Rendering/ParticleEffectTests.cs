@@ -119,6 +119,49 @@ public sealed class ParticleEffectTests
         Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, plays * 4);
     }
 
+    [Theory]
+    [InlineData("more in a burst")]
+    [InlineData("a faster rate")]
+    [InlineData("a longer life")]
+    public void AnEffectSetUpAgainAfterItWasMadeHasRoomBeforeItPlays(string change)
+    {
+        // A skin gives the pooled hit bursts its own counts, a combo state raises the trail's rate: the store follows
+        // the change when it is made, not in the middle of a run while the effect plays.
+        var (host, effect) = Make(e =>
+        {
+            e.EmissionRate = 5f;
+            e.StartLifetime = 0.5f;
+            e.Bursts.Add(new ParticleBurst(0f, 4));
+            e.PlayOnEnable = false;
+        });
+        host.RunFrames(5, Frame);
+
+        switch (change)
+        {
+            case "more in a burst":
+                effect.Bursts[0] = new ParticleBurst(0f, 60);
+                break;
+            case "a faster rate":
+                effect.EmissionRate = 120f;
+                break;
+            default:
+                effect.StartLifetime = 4f;
+                break;
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        effect.Play();
+        int most = effect.ParticleCount;
+        for (int i = 0; i < 30; i++)
+        {
+            host.RunFrame(Frame);
+            most = Math.Max(most, effect.ParticleCount);
+        }
+
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 64);
+        Assert.True(most > 16, $"at most {most} alive");
+    }
+
     [Fact]
     public void ThePoolCapsLiveParticles()
     {
