@@ -1,4 +1,3 @@
-using System.Collections;
 using Hopline.Platform;
 
 namespace Hopline.Game;
@@ -14,7 +13,6 @@ public sealed class ComboTrigger : Component
     public const float MaxHitOffset = 0.7f;
 
     private const float LingerTime = 3f;
-    private static readonly WaitSeconds Linger = new(LingerTime);
 
     /// <summary>1 while the character is inside a fired zone, else 0; shared by all triggers.</summary>
     private static int collisionsCount;
@@ -23,6 +21,9 @@ public sealed class ComboTrigger : Component
     public Platform? platform;
     private Pool? platformHitEffectPool;
     private bool isActive;
+
+    // Game time left before a fired trigger leaves; below 0 while it is not lingering.
+    private float lingerLeft = -1f;
 
     /// <summary>Whether the landing now happening is a combo hit; anything but one inside count resets it.</summary>
     public static bool IsHittedComboPlatform()
@@ -62,7 +63,8 @@ public sealed class ComboTrigger : Component
             return;
         }
 
-        StartTask(DisableAfterLinger());
+        Transform.SetParent(null, true);
+        lingerLeft = LingerTime;
     }
 
     /// <summary>Leaves at once (its column was recycled).</summary>
@@ -77,6 +79,7 @@ public sealed class ComboTrigger : Component
     protected override void OnDisabled()
     {
         isActive = false;
+        lingerLeft = -1f;
         if (platform is not null && platform.comboTrigger == this)
         {
             platform.DisableComboLook(false);
@@ -109,10 +112,17 @@ public sealed class ComboTrigger : Component
         }
     }
 
-    private IEnumerator DisableAfterLinger()
+    protected override void OnFrame()
     {
-        Transform.SetParent(null, true);
-        yield return Linger;
-        SceneObject.SetActive(false);
+        if (lingerLeft < 0f)
+        {
+            return;
+        }
+
+        lingerLeft -= Time.DeltaTime;
+        if (lingerLeft <= 0f)
+        {
+            SceneObject.SetActive(false);
+        }
     }
 }

@@ -1,5 +1,4 @@
 using Hopline.Platform;
-using Tolvane;
 
 namespace Hopline.Game;
 
@@ -7,17 +6,18 @@ namespace Hopline.Game;
 public sealed class DelayedObjectDisabler : Component
 {
     public float delay = 1f;
-    private TweenCase? pendingCall;
-    private Tween.TweenCallback? disableCallback;
 
-    protected override void OnCreated() => disableCallback = () => SceneObject.SetActive(false);
+    // Counted down in game time from each activation; kept on the object, so a reuse starts it afresh and nothing is made per effect.
+    private float timeLeft;
 
-    protected override void OnEnabled() => pendingCall = Tween.DelayedCall(delay, disableCallback!);
+    protected override void OnEnabled() => timeLeft = delay;
 
-    /// <summary>An object put away early must not be put away again by a stale call after it was reused.</summary>
-    protected override void OnDisabled()
+    protected override void OnFrame()
     {
-        pendingCall?.Kill();
-        pendingCall = null;
+        timeLeft -= Time.DeltaTime;
+        if (timeLeft <= 0f)
+        {
+            SceneObject.SetActive(false);
+        }
     }
 }
