@@ -63,6 +63,10 @@ public sealed partial class LocalisedScreensTests
         host.TapOn(UIControllerGame.instance!.skipReviveButton!);
         host.RunSeconds(1.2f);
         check.Walk("final sheet", "ui.gameover.title", "gameplay.highscore.new");
+        GameController.showMenu = true;
+        SceneLoader.LoadScene(Scenes.Game);
+        host.RunSeconds(3f);
+        check.Walk("main page after a run", "ui.main.tap_to_play");
 
         check.AssertClean(language);
     }
@@ -140,6 +144,26 @@ public sealed partial class LocalisedScreensTests
                 if (layout.SplitsAWord || layout.Width > rect.Width + 1f || layout.Height > rect.Height + 1f)
                 {
                     faults.Add($"{where} overflows its {rect.Width:0}x{rect.Height:0} box: {layout.Width:0}x{layout.Height:0} at size {layout.FontSize}");
+                }
+            }
+
+            // Texts standing in the world (the best score over the menu, the high-score marker) follow the same rules.
+            foreach (var sceneObject in host.Objects)
+            {
+                if (!sceneObject.IsDestroyed && sceneObject.ActiveInHierarchy && sceneObject.GetComponent<WorldText>() is { Enabled: true, Text.Length: > 0 } world)
+                {
+                    shown.Add(world.Text);
+                    string where = $"{screen}: {Path(sceneObject)} \"{world.Text}\" (in the world)";
+                    if (!FromTable(world.Text))
+                    {
+                        faults.Add(where + " is not from the word table");
+                    }
+
+                    var face = faces.FaceOf(host.Ui.DefaultFont);
+                    if (world.Text.EnumerateRunes().Any(r => r.Value > ' ' && !face.File.Covers(r.Value)))
+                    {
+                        faults.Add($"{where} has characters {face.Source} lacks");
+                    }
                 }
             }
 

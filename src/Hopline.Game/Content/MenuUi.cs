@@ -91,7 +91,7 @@ internal static class MenuUi
         best.Color = UiParts.Ink;
         WorldTextLook.Readable(best);
         int highScore = GameSettingsPrefs.Get<int>("high score");
-        best.Text = highScore > 0 ? "BEST " + ScoreTexts.Of(highScore) : "";
+        best.Text = highScore > 0 ? Multilanguage.GetWord("ui.main.best", ScoreTexts.Of(highScore)) : "";
         return marks;
     }
 
