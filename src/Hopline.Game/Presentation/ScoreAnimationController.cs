@@ -22,6 +22,7 @@ public sealed class ScoreAnimationController : Component
 
     private readonly List<NewScore> queue = new(16);
     private UiText? currentText;
+    private WaitSeconds? hideWait;
     private bool isAnimationActive;
     private bool objectsToggle;
     private float timer;
@@ -115,7 +116,14 @@ public sealed class ScoreAnimationController : Component
             }
 
             currentText.DOFade(0f, hideTime).SetEasing(Ease.Type.CubicIn);
-            yield return new WaitSeconds(hideTime);
+
+            // One wait serves every score: a wait is only its length.
+            if (hideWait is null || hideWait.Seconds != hideTime)
+            {
+                hideWait = new WaitSeconds(hideTime);
+            }
+
+            yield return hideWait;
             queue.RemoveAt(0);
         }
     }
