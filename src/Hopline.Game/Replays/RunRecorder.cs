@@ -164,6 +164,20 @@ public sealed class RunRecorder : Component
             return;
         }
 
+        NoteFrameTime(frame);
+    }
+
+    /// <summary>
+    /// Keeps the frame's time, the scale it began with and the view's size at the first hook of the frame: a run
+    /// can end in a physics step, before this component's frame hook, and its last frame must still be played again.
+    /// </summary>
+    private void NoteFrameTime(int frame)
+    {
+        if (frameCount > frame)
+        {
+            return;
+        }
+
         // The scale a frame begins with decides its physics steps; videos and pauses change it outside the run.
         int scaleBits = BitConverter.SingleToInt32Bits(Host.Time.FrameTimeScale);
         if (scaleBits != frameScaleBits)
@@ -191,6 +205,11 @@ public sealed class RunRecorder : Component
         if (finished || PlayerController.instance is not { } player)
         {
             return;
+        }
+
+        if (playback is null)
+        {
+            NoteFrameTime(Frame);
         }
 
         var position = PlayerController.Position;
