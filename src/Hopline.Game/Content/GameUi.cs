@@ -106,6 +106,12 @@ public static class GameUi
         ringImage.FillMethod = UiFillMethod.Radial;
         ringImage.FillOrigin = UiFillOrigin.Top;
         ringImage.RaycastTarget = false;
+
+        // The ring shows only round the button: a dimmed, see-through button shows the card behind it, not the pie.
+        var hole = UiRect.Create(host, "CountdownHole", reviveCard.Transform).Pin(new Vec2(0.5f, 0.5f), new Vec2(232f, 232f), new Vec2(0f, 10f)).SceneObject.AddComponent<UiImage>();
+        hole.Sprite = UiSprite.Circle;
+        hole.Color = UiParts.Card;
+        hole.RaycastTarget = false;
         var video = UiParts.RoundButton<UXButton>(host, reviveCard.Transform, "ReviveButton", UiIcon.Video, 220f, UiParts.ButtonFace, new Vec2(0.5f, 0.5f), new Vec2(0f, 10f));
         video.onClick = controller.ReviveForVideo;
         var skip = UiParts.TextButton(host, reviveCard.Transform, "SkipButton", "ui.revive.skip", 44, new Vec2(0.5f, 0f), new Vec2(420f, 90f), new Vec2(0f, 30f));
