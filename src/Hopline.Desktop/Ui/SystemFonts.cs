@@ -20,6 +20,9 @@ internal static class SystemFonts
     private static readonly Lock Gate = new();
     private static List<Face>? faces;
 
+    /// <summary>Asks fontconfig on a worker thread, so the first frame finds the list ready instead of waiting for it.</summary>
+    public static void Warm() => ThreadPool.QueueUserWorkItem(static _ => Faces());
+
     /// <summary>The faces to try for <paramref name="font"/>, best first; empty when fontconfig has none.</summary>
     public static IReadOnlyList<SystemFont> Candidates(UiFont font)
     {

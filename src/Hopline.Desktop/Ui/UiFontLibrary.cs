@@ -102,6 +102,7 @@ internal sealed unsafe class UiFontLibrary : IDisposable
             return known;
         }
 
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         var entry = new Entry(font);
         entries[font.Id] = entry;
         foreach (int codepoint in BaseCodepoints())
@@ -121,7 +122,8 @@ internal sealed unsafe class UiFontLibrary : IDisposable
             UseBuiltIn(entry);
         }
 
-        Log.Debug($"[Fonts]: {font} texts use {entry.Source}.");
+        var took = System.Diagnostics.Stopwatch.GetElapsedTime(started);
+        Log.Debug($"[Fonts]: {font} texts use {entry.Source}; {entry.Codepoints.Count} characters built in {took.TotalMilliseconds:0} ms.");
         return entry;
     }
 

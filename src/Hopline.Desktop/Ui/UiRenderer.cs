@@ -12,13 +12,13 @@ namespace Hopline.Desktop.Ui;
 /// parent, later siblings over earlier ones): panels with soft shadows, filled images, icons and texts, with
 /// lists clipped to their viewports. Texts keep their UTF-8 lines between frames, so drawing allocates nothing.
 /// </summary>
-internal sealed unsafe class UiRenderer : IDisposable
+internal sealed unsafe class UiRenderer
 {
     private const int ShadowLayers = 8;
 
     private static readonly UiRectF Unclipped = new(-1e9f, -1e9f, 2e9f, 2e9f);
 
-    private readonly UiFontLibrary fonts = new();
+    private readonly UiFontLibrary fonts;
     private readonly ConditionalWeakTable<UiText, NativeText> nativeTexts = [];
     private UiRectF clip = Unclipped;
     private Vector2 viewOrigin;
@@ -57,7 +57,11 @@ internal sealed unsafe class UiRenderer : IDisposable
         host.Ui.TextMeasurer = fonts.Measurer;
     }
 
-    public void Dispose() => fonts.Dispose();
+    /// <summary>Draws with <paramref name="fonts"/>, which the window shares with the world's texts and disposes itself.</summary>
+    public UiRenderer(UiFontLibrary fonts)
+    {
+        this.fonts = fonts;
+    }
 
     /// <summary>
     /// The keyboard and pad focus: a soft glow and a crisp line in the game's mint accent, a little outside the

@@ -19,7 +19,7 @@ internal sealed class DesktopWindow : IDisposable
     private readonly InputMapper input = new();
     private readonly string? captureFolder;
     private readonly bool paced;
-    private UiFontLibrary? worldFonts;
+    private UiFontLibrary? fonts;
     private WorldRenderer? renderer;
     private UiRenderer? ui;
     private RaylibAudioOutput? audio;
@@ -58,6 +58,8 @@ internal sealed class DesktopWindow : IDisposable
         pacing = paced ? FramePacing.Choose(host.Screen.FrameCap, host.Screen.TargetFrameRate) : FramePacing.Unpaced;
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         Raylib.SetConfigFlags(pacing.VSync ? flags | ConfigFlags.VSyncHint : flags);
+        // fontconfig is asked while the window opens, so the first frame does not wait for the font list.
+        SystemFonts.Warm();
         Raylib.InitWindow(remembered?.Width ?? options.Width, remembered?.Height ?? options.Height, "Hopline");
         if (!Raylib.IsWindowReady())
         {
@@ -87,9 +89,10 @@ internal sealed class DesktopWindow : IDisposable
             screenSaver = new ScreenSaverGuard((nint)Raylib.GetWindowHandle());
         }
 
-        worldFonts = new UiFontLibrary();
-        renderer = new WorldRenderer(worldFonts);
-        ui = new UiRenderer();
+        // One font library for the world's texts and the UI's: each language's font is built once, not twice.
+        fonts = new UiFontLibrary();
+        renderer = new WorldRenderer(fonts);
+        ui = new UiRenderer(fonts);
         host.Render = DrawWorld;
         host.Device.ClipboardWriter = Raylib.SetClipboardText;
         host.Device.UrlOpener = Raylib.OpenURL;
@@ -164,9 +167,8 @@ internal sealed class DesktopWindow : IDisposable
         host.Device.Rumble = null;
         audio?.Dispose();
         screenSaver?.Dispose();
-        ui?.Dispose();
         renderer?.Dispose();
-        worldFonts?.Dispose();
+        fonts?.Dispose();
         if (Raylib.IsWindowReady())
         {
             Raylib.CloseWindow();
@@ -231,7 +233,7 @@ internal sealed class DesktopWindow : IDisposable
     private void DrawWorld()
     {
         renderer!.TextFont = host.Ui.DefaultFont;
-        worldFonts!.Prepare(host.Ui);
+        fonts!.Prepare(host.Ui);
         renderer.Draw(host.Rendering, view);
         ui!.Draw(host, new Vec2(view.X, view.Y));
     }
