@@ -198,36 +198,56 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
             SetBlend(trail.Blend == BlendKind.Additive ? BlendMode.Additive : BlendMode.Alpha);
             SetTexture(Rlgl.GetTextureIdDefault());
+            // Neighbouring pieces share the edge at their joint, turned half way between them, so an additive trail
+            // neither overlaps itself (light stripes) nor opens gaps where it bends.
             var head = Handedness.Convert(trail.Transform.Position);
-            var previous = Handedness.Convert(trail.GetPoint(0).Position);
-            float previousAge = trail.AgeOf(0);
+            var fallbackSide = up;
+            var from = TrailPoint(trail, 0, head);
+            var fromSide = JointSide(trail, 0, head, ref fallbackSide);
+            float fromAge = trail.AgeOf(0);
             for (int i = 1; i <= points; i++)
             {
-                // The last segment reaches from the newest point to the object itself.
-                var current = i < points ? Handedness.Convert(trail.GetPoint(i).Position) : head;
-                float age = i < points ? trail.AgeOf(i) : 0f;
-                TrailSegment(trail, previous, previousAge, current, age);
-                previous = current;
-                previousAge = age;
+                // The last piece reaches from the newest point to the object itself.
+                var to = TrailPoint(trail, i, head);
+                var toSide = JointSide(trail, i, head, ref fallbackSide);
+                float toAge = i < points ? trail.AgeOf(i) : 0f;
+                if (Vector3.DistanceSquared(from, to) > 1e-10f)
+                {
+                    TrailPiece(trail, from, fromSide, fromAge, to, toSide, toAge);
+                }
+
+                from = to;
+                fromSide = toSide;
+                fromAge = toAge;
             }
 
             Rlgl.SetTexture(0);
         }
     }
 
-    private void TrailSegment(TrailRenderer trail, Vector3 from, float fromAge, Vector3 to, float toAge)
+    /// <summary>Point <paramref name="index"/> of the trail, oldest first; one past the last recorded point is the object itself.</summary>
+    private static Vector3 TrailPoint(TrailRenderer trail, int index, Vector3 head) =>
+        index < trail.PointCount ? Handedness.Convert(trail.GetPoint(index).Position) : head;
+
+    /// <summary>The unit sideways direction at a joint, across the trail as seen by the camera; where the trail stands still, the last one found.</summary>
+    private Vector3 JointSide(TrailRenderer trail, int index, Vector3 head, ref Vector3 fallback)
     {
-        var along = to - from;
+        var along = TrailPoint(trail, Math.Min(index + 1, trail.PointCount), head) - TrailPoint(trail, Math.Max(index - 1, 0), head);
         var side = Vector3.Cross(along, forward);
         float length = side.Length();
         if (length < 1e-5f)
         {
-            return;
+            return fallback;
         }
 
-        side /= length;
-        var sideFrom = side * (Width(trail, fromAge) * 0.5f);
-        var sideTo = side * (Width(trail, toAge) * 0.5f);
+        fallback = side / length;
+        return fallback;
+    }
+
+    private void TrailPiece(TrailRenderer trail, Vector3 from, Vector3 fromSide, float fromAge, Vector3 to, Vector3 toSide, float toAge)
+    {
+        var sideFrom = fromSide * (Width(trail, fromAge) * 0.5f);
+        var sideTo = toSide * (Width(trail, toAge) * 0.5f);
         var colorFrom = Fogged(ColorRgba.LerpUnclamped(trail.Color, trail.EndColor, fromAge), from, trail.Blend);
         var colorTo = Fogged(ColorRgba.LerpUnclamped(trail.Color, trail.EndColor, toAge), to, trail.Blend);
 
