@@ -15,13 +15,13 @@ public sealed class AchievementsProgressTests
         where T : Achievement => Assert.IsType<T>(AchievementManager.GetAchievement(id));
 
     [Fact]
-    public void DatabaseHoldsTheTwentyTwoEventSlotsWithTheKindTheirEventNeeds()
+    public void DatabaseHoldsTheEventSlotsAndTheDailyOnesWithTheKindTheirEventNeeds()
     {
         ProgressFixture.LoadGame(null);
         var all = AchievementManager.GetAchievements();
-        Assert.Equal(Enumerable.Range(1, 22), all.Select(a => a.ID).Order());
-        int[] single = [14, 22];
-        int[] value = [5, 6, 7, 8, 9, 11, 19, 20];
+        Assert.Equal(Enumerable.Range(1, 24), all.Select(a => a.ID).Order());
+        int[] single = [14, 22, DailyAchievements.FirstDailyId];
+        int[] value = [5, 6, 7, 8, 9, 11, 19, 20, DailyAchievements.DailyDaysId];
         foreach (var achievement in all)
         {
             var expected = single.Contains(achievement.ID) ? AchievementType.Single

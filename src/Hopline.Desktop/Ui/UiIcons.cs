@@ -96,6 +96,16 @@ internal static unsafe class UiIcons
                 pen.Triangle(new(-0.8f, 0f), new(-0.1f, -0.66f), new(-0.1f, 0.66f));
                 pen.Bar(-0.2f, -0.18f, 0.76f, 0.18f);
                 break;
+            case UiIcon.Calendar:
+                Calendar(pen);
+                break;
+            case UiIcon.Chart:
+                // Three bars rising from a base line: scores getting better.
+                pen.Bar(-0.66f, 0.1f, -0.3f, 0.62f, round: false);
+                pen.Bar(-0.18f, -0.26f, 0.18f, 0.62f, round: false);
+                pen.Bar(0.3f, -0.66f, 0.66f, 0.62f, round: false);
+                pen.Bar(-0.82f, 0.68f, 0.82f, 0.8f);
+                break;
         }
     }
 
@@ -119,6 +129,24 @@ internal static unsafe class UiIcons
         pen.Ring(new(0.56f, -0.34f), 0.14f, 0.26f, -90f, 90f);
         pen.Bar(-0.1f, 0.1f, 0.1f, 0.5f, round: false);
         pen.Bar(-0.44f, 0.48f, 0.44f, 0.74f);
+    }
+
+    private static void Calendar(in Pen pen)
+    {
+        // A page with a heavy header band, two rings that hold it, and a few days marked below.
+        pen.Bar(-0.74f, -0.56f, 0.74f, -0.22f, round: false);
+        pen.Bar(-0.74f, -0.22f, -0.6f, 0.74f, round: false);
+        pen.Bar(0.6f, -0.22f, 0.74f, 0.74f, round: false);
+        pen.Bar(-0.74f, 0.6f, 0.74f, 0.74f, round: false);
+        pen.Bar(-0.42f, -0.78f, -0.26f, -0.4f);
+        pen.Bar(0.26f, -0.78f, 0.42f, -0.4f);
+        for (int row = 0; row < 2; row++)
+        {
+            for (int column = 0; column < 3; column++)
+            {
+                pen.Disc(new(-0.34f + (column * 0.34f), 0.04f + (row * 0.3f)), 0.09f);
+            }
+        }
     }
 
     private static void Speaker(in Pen pen)

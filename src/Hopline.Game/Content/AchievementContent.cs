@@ -65,6 +65,10 @@ public static class AchievementContent
                 new AchievementProgress(21, Key(21), 100, star),
 
                 new AchievementSingle(22, Key(22), check),
+
+                // The daily run: the first one, then daily runs on different days.
+                new AchievementSingle(DailyAchievements.FirstDailyId, Key(DailyAchievements.FirstDailyId), check),
+                new AchievementValue(DailyAchievements.DailyDaysId, Key(DailyAchievements.DailyDaysId), 3, star),
             ],
         };
     }

@@ -78,6 +78,8 @@ internal static class MenuUi
         settings.onClick = main.SettingButton;
         var leaderboard = UiParts.RoundButton<UXButton>(host, page.Transform, "LeaderboardButton", UiIcon.Leaderboard, 140f, UiParts.ButtonFace, new Vec2(0.5f, 0f), new Vec2(200f, 90f));
         leaderboard.onClick = main.LeaderboardButton;
+        var daily = UiParts.RoundButton<UXButton>(host, page.Transform, "DailyButton", UiIcon.Calendar, 140f, UiParts.ButtonFace, new Vec2(0.5f, 0f), new Vec2(-400f, 90f));
+        daily.onClick = main.DailyButton;
         return main;
     }
 

@@ -177,6 +177,12 @@ public sealed class GameController : Component
         RunRecorder.Finish();
         AchievementManager.IncrementProgress(1, 1);
         AchievementManager.IncrementProgress(2, 1);
+
+        // A run watched back was played before: only a run played now counts as a daily run.
+        if (RunSeeds.Mode == RunMode.Daily && !RunRecorder.IsPlayingBack)
+        {
+            DailyAchievements.RunFinished(RunSeeds.Seed);
+        }
     }
 
     public static void RestartGame(bool showMenuAfterRestart)

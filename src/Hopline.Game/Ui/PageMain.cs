@@ -84,6 +84,9 @@ public sealed class PageMain : Page
 
     /// <summary>Opens the leaderboard, signing the player in first when needed, so one press is enough.</summary>
     public void LeaderboardButton() => ServicesManager.ShowLeaderboard();
+
+    /// <summary>Opens today's daily run card.</summary>
+    public void DailyButton() => DailyScreen.Open(Host);
 }
 
 /// <summary>The main page's play zone: a press anywhere on it hides the menu and starts the run.</summary>

@@ -36,6 +36,8 @@ public enum UiIcon
     Check,
     Star,
     Back,
+    Calendar,
+    Chart,
 }
 
 /// <summary>
