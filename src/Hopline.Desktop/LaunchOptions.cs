@@ -40,6 +40,9 @@ internal sealed record LaunchOptions
     /// <summary>A replay to re-simulate without a window and check (--verify FILE).</summary>
     public string? Verify { get; init; }
 
+    /// <summary>A replay to watch in the window (--replay FILE).</summary>
+    public string? Replay { get; init; }
+
     /// <summary>Where to write the run history as comma-separated values (--export-history FILE.csv).</summary>
     public string? ExportHistory { get; init; }
 
@@ -49,7 +52,7 @@ internal sealed record LaunchOptions
     public const string Usage =
         "usage: Hopline [--seed N] [--data-dir DIR] [--windowed WxH] [--fullscreen] [--frames N]\n" +
         "               [--screenshot FILE] [--autoplay] [--headless] [--verbose] [--write-icons DIR]\n" +
-        "               [--verify REPLAY.hlr] [--export-history FILE.csv] [--help]";
+        "               [--replay REPLAY.hlr] [--verify REPLAY.hlr] [--export-history FILE.csv] [--help]";
 
     /// <summary>Reads <paramref name="args"/>; on a bad flag or value returns null with a message for the player.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, string workingDirectory, out string error)
@@ -77,7 +80,7 @@ internal sealed record LaunchOptions
                 case "--help" or "-h":
                     options = options with { Help = true };
                     continue;
-                case "--seed" or "--data-dir" or "--windowed" or "--frames" or "--screenshot" or "--write-icons" or "--verify" or "--export-history":
+                case "--seed" or "--data-dir" or "--windowed" or "--frames" or "--screenshot" or "--write-icons" or "--replay" or "--verify" or "--export-history":
                     break;
                 default:
                     error = $"unknown option '{flag}'";
@@ -144,6 +147,9 @@ internal sealed record LaunchOptions
                     }
 
                     options = options with { WriteIcons = Path.GetFullPath(value, workingDirectory) };
+                    break;
+                case "--replay":
+                    options = options with { Replay = Path.GetFullPath(value, workingDirectory) };
                     break;
                 case "--verify":
                     options = options with { Verify = Path.GetFullPath(value, workingDirectory) };

@@ -43,6 +43,11 @@ internal static class Program
             return 1;
         }
 
+        if (options.Replay is { } watched)
+        {
+            return Watch(watched, options);
+        }
+
         string? dataFolder = DataFolders.ResolveDataForProcess(options.DataDir);
         InstanceLock? instanceLock = null;
         var locking = dataFolder is null ? LockOutcome.Unavailable : InstanceLock.TryAcquire(dataFolder, out instanceLock);
@@ -133,17 +138,57 @@ internal static class Program
         return 0;
     }
 
-    /// <summary>Re-simulates a replay without a window: "verify: score=S level=L frames=F ok", else why and where it went apart (exit 1).</summary>
-    private static int Verify(string file)
+    /// <summary>
+    /// Plays a replay in the window on a host of its own, with no data folder: watching changes nothing of the
+    /// player's, and the run plays as it was recorded whatever the player's settings are now.
+    /// </summary>
+    private static int Watch(string file, LaunchOptions options)
     {
-        Replay replay;
+        if (ReadReplay(file) is not { } replay)
+        {
+            return 1;
+        }
+
+        if (replay.BuildVersion != RunRecorder.BuildVersion)
+        {
+            Console.Error.WriteLine($"hopline: '{file}' was recorded by build {replay.BuildVersion}; this is build {RunRecorder.BuildVersion}, which would play it differently.");
+            return 1;
+        }
+
+        // Not interactive: a replay asks the viewer nothing (the consent question is for players).
+        var hostOptions = new HostOptions();
+        var player = ReplayPlayer.Start(() => ReplayRun.Open(replay, hostOptions));
+        if (player is null)
+        {
+            Console.Error.WriteLine($"hopline: the game in '{file}' never started.");
+            return 1;
+        }
+
+        player.Run.Host.Device.Locale = DeviceShell.SystemLocale();
+        using var window = new DesktopWindow(player.Run.Host, options, replay: player);
+        int exitCode = window.Run();
+        RunArchive.Close();
+        return exitCode;
+    }
+
+    private static Replay? ReadReplay(string file)
+    {
         try
         {
-            replay = ReplayFile.Read(file);
+            return ReplayFile.Read(file);
         }
         catch (ReplayFileException e)
         {
-            Console.Error.WriteLine($"hopline: {e.Message}");
+            Console.Error.WriteLine($"hopline: cannot play '{file}': {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Re-simulates a replay without a window: "verify: score=S level=L frames=F ok", else why and where it went apart (exit 1).</summary>
+    private static int Verify(string file)
+    {
+        if (ReadReplay(file) is not { } replay)
+        {
             return 1;
         }
 

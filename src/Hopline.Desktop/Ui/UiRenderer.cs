@@ -22,19 +22,23 @@ internal sealed unsafe class UiRenderer
     private readonly ConditionalWeakTable<UiText, NativeText> nativeTexts = [];
     private UiRectF clip = Unclipped;
     private Vector2 viewOrigin;
+    private float viewScale = 1f;
 
     /// <summary>Draws every enabled root canvas into the view that starts at <paramref name="origin"/> (window pixels).</summary>
-    public void Draw(GameHost host, Vector2 origin)
+    /// <summary>Draws the host's canvases at <paramref name="origin"/>, <paramref name="scale"/> window pixels to a view pixel (a replay kept at its recorded size).</summary>
+    public void Draw(GameHost host, Vector2 origin, float scale = 1f)
     {
         ArgumentNullException.ThrowIfNull(host);
         fonts.Prepare(host.Ui);
         host.Ui.TextMeasurer = fonts.Measurer;
         viewOrigin = origin;
+        viewScale = scale;
         clip = Unclipped;
         var screen = host.Input.ScreenSize;
         var canvases = host.Ui.Canvases;
         Rlgl.PushMatrix();
         Rlgl.Translatef(origin.X, origin.Y, 0f);
+        Rlgl.Scalef(scale, scale, 1f);
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
@@ -380,10 +384,10 @@ internal sealed unsafe class UiRenderer
             return;
         }
 
-        int x = (int)MathF.Floor(area.X + viewOrigin.X);
-        int y = (int)MathF.Floor(area.Y + viewOrigin.Y);
-        int w = Math.Max(0, (int)MathF.Ceiling(area.XMax + viewOrigin.X) - x);
-        int h = Math.Max(0, (int)MathF.Ceiling(area.YMax + viewOrigin.Y) - y);
+        int x = (int)MathF.Floor((area.X * viewScale) + viewOrigin.X);
+        int y = (int)MathF.Floor((area.Y * viewScale) + viewOrigin.Y);
+        int w = Math.Max(0, (int)MathF.Ceiling((area.XMax * viewScale) + viewOrigin.X) - x);
+        int h = Math.Max(0, (int)MathF.Ceiling((area.YMax * viewScale) + viewOrigin.Y) - y);
         Raylib.BeginScissorMode(x, y, w, h);
     }
 

@@ -1,6 +1,7 @@
 using Hopline.Desktop.Audio;
 using Hopline.Desktop.Rendering;
 using Hopline.Desktop.Ui;
+using Hopline.Game;
 using Hopline.Platform;
 using Raylib_cs;
 
@@ -14,7 +15,8 @@ internal sealed class DesktopWindow : IDisposable
 {
     private static readonly Color BarColor = new(8, 8, 12, 255);
 
-    private readonly GameHost host;
+    private readonly ReplayPlayer? replay;
+    private GameHost host;
     private readonly LaunchOptions options;
     private readonly InputMapper input = new();
     private readonly string? captureFolder;
@@ -22,6 +24,7 @@ internal sealed class DesktopWindow : IDisposable
     private UiFontLibrary? fonts;
     private WorldRenderer? renderer;
     private UiRenderer? ui;
+    private ReplayBar? replayBar;
     private RaylibAudioOutput? audio;
     private ScreenSaverGuard? screenSaver;
     private ViewRect view;
@@ -34,9 +37,11 @@ internal sealed class DesktopWindow : IDisposable
     /// <param name="host">The game to run.</param>
     /// <param name="options">The window's size, fullscreen, frame count and screenshot.</param>
     /// <param name="paced">Whether frames are paced (vsync and the frame cap); benchmarks run unpaced.</param>
-    public DesktopWindow(GameHost host, LaunchOptions options, bool paced = true)
+    /// <param name="replay">When given, the window shows this replay instead of a game the player plays: the player's keys steer the watching, never the run.</param>
+    public DesktopWindow(GameHost host, LaunchOptions options, bool paced = true, ReplayPlayer? replay = null)
     {
-        this.host = host;
+        this.host = replay?.Run.Host ?? host;
+        this.replay = replay;
         this.options = options;
         this.paced = paced;
 
@@ -93,6 +98,7 @@ internal sealed class DesktopWindow : IDisposable
         fonts = new UiFontLibrary();
         renderer = new WorldRenderer(fonts);
         ui = new UiRenderer(fonts);
+        replayBar = replay is null ? null : new ReplayBar(fonts);
         host.Render = DrawWorld;
         host.Device.ClipboardWriter = Raylib.SetClipboardText;
         host.Device.UrlOpener = Raylib.OpenURL;
@@ -119,6 +125,17 @@ internal sealed class DesktopWindow : IDisposable
 
             TrackPlacement();
             screenSaver.Update(host.Screen.HoldScreenOn);
+            if (replay is not null)
+            {
+                bool lastWatched = options.Frames is { } watchedFrames && ++frame >= watchedFrames;
+                if (!WatchReplayFrame(replay, lastWatched ? options.Screenshot : null, ref exitCode) || lastWatched)
+                {
+                    break;
+                }
+
+                continue;
+            }
+
             view = ViewRect.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             input.Sample(host.Input, host.Ui, view);
             if (input.ToggleFullscreenRequested)
@@ -235,7 +252,73 @@ internal sealed class DesktopWindow : IDisposable
         renderer!.TextFont = host.Ui.DefaultFont;
         fonts!.Prepare(host.Ui);
         renderer.Draw(host.Rendering, view);
-        ui!.Draw(host, new Vec2(view.X, view.Y));
+        ui!.Draw(host, new Vec2(view.X, view.Y), view.Width / Math.Max(1f, host.Input.ScreenSize.X));
+    }
+
+    /// <summary>
+    /// One drawn frame of a watched replay: the watching keys, then the recorded frames this speed runs, drawn once,
+    /// in the recorded view's shape with bars around it, saved to <paramref name="screenshot"/> when given. False when the viewer quits.
+    /// </summary>
+    private bool WatchReplayFrame(ReplayPlayer player, string? screenshot, ref int exitCode)
+    {
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            switch ((KeyboardKey)key)
+            {
+                case KeyboardKey.Escape:
+                    return false;
+                case KeyboardKey.Space or KeyboardKey.P:
+                    player.TogglePause();
+                    break;
+                case >= KeyboardKey.One and <= KeyboardKey.Four:
+                    player.SetSpeed(key - (int)KeyboardKey.One);
+                    break;
+                case KeyboardKey.Equal or KeyboardKey.KpAdd:
+                    player.Faster();
+                    break;
+                case KeyboardKey.Minus or KeyboardKey.KpSubtract:
+                    player.Slower();
+                    break;
+                case KeyboardKey.R:
+                    RestartReplay(player);
+                    break;
+            }
+        }
+
+        var size = host.Input.ScreenSize;
+        view = ViewRect.FitShape(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), size.X / Math.Max(1f, size.Y));
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(BarColor);
+        host.Render = null;
+        if (player.Tick(run => run.Render = DrawWorld) == 0)
+        {
+            DrawWorld();
+        }
+
+        replayBar!.Draw(player, new System.Numerics.Vector2(view.X, view.Y), view.Width, view.Height);
+        audio!.Feed();
+        if (screenshot is not null && !Screenshots.Save(screenshot))
+        {
+            exitCode = 1;
+        }
+
+        Raylib.EndDrawing();
+        return true;
+    }
+
+    /// <summary>Watches from the start again on a fresh host; its sound goes to the window's output.</summary>
+    private void RestartReplay(ReplayPlayer player)
+    {
+        var before = host;
+        if (!player.Restart())
+        {
+            return;
+        }
+
+        before.Render = null;
+        host = player.Run.Host;
+        audio?.Dispose();
+        audio = RaylibAudioOutput.Open(host.Audio);
     }
 
     /// <summary>Focus changes become focus events; losing focus or minimising sends the game to the background (pause).</summary>

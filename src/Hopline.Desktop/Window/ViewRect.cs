@@ -32,6 +32,21 @@ internal readonly record struct ViewRect(int X, int Y, int Width, int Height)
         return new ViewRect(0, 0, windowWidth, windowHeight);
     }
 
+    /// <summary>The largest rectangle of <paramref name="aspect"/> (width over height) that fits the window, centred: a replay keeps its recorded shape.</summary>
+    public static ViewRect FitShape(int windowWidth, int windowHeight, float aspect)
+    {
+        windowWidth = Math.Max(1, windowWidth);
+        windowHeight = Math.Max(1, windowHeight);
+        if ((float)windowWidth / windowHeight > aspect)
+        {
+            int width = Math.Max(1, (int)MathF.Round(windowHeight * aspect));
+            return new ViewRect((windowWidth - width) / 2, 0, width, windowHeight);
+        }
+
+        int height = Math.Max(1, (int)MathF.Round(windowWidth / aspect));
+        return new ViewRect(0, (windowHeight - height) / 2, windowWidth, height);
+    }
+
     /// <summary>A window pixel as a pixel of this view.</summary>
     public Vec2 ToView(Vec2 window) => new(window.X - X, window.Y - Y);
 }

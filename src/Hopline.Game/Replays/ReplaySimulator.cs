@@ -1,5 +1,3 @@
-using Hopline.Platform;
-using Tolvane;
 
 namespace Hopline.Game;
 
@@ -10,60 +8,25 @@ public sealed record ReplayCheck(long Score, int Level, int MaxCombo, int Frames
 }
 
 /// <summary>
-/// Plays a replay on a fresh headless host, as a new process would: the game starts up, the replay's scene loads
-/// with its seed, clock, view, skin and high score, and every recorded frame runs with its recorded time while the
-/// recorded events act on their frames. The re-simulated run is then held against the recording.
+/// Plays a replay to its end on a fresh headless host (<see cref="ReplayRun"/>) and holds the re-simulated run
+/// against the recording.
 /// </summary>
 public static class ReplaySimulator
 {
-    private const int MaxStartUpFrames = 3600;
-
     /// <summary>Runs the replay and returns the scene's recorder at its last frame (with its steps when <paramref name="keepSteps"/>).</summary>
     public static RunRecorder? Run(Replay replay, bool keepSteps = false)
     {
-        ArgumentNullException.ThrowIfNull(replay);
-        var host = new GameHost(new HostOptions { Seed = replay.Seed });
-        GameScenes.Register(host);
-        host.Input.ScreenSize = new Vec2(replay.ScreenWidth, replay.ScreenHeight);
-        GameSettingsPrefs.Set("high score", replay.HighScore);
-        GameController.showMenu = replay.StartedFromMenu;
-        RunRecorder.NextPlayback = replay;
-        RunRecorder.KeepSteps = keepSteps;
-        host.LoadScene(nameof(Scenes.Init));
-        for (int frame = 0; frame < MaxStartUpFrames && RunRecorder.instance is null; frame++)
-        {
-            host.RunFrame(1f / 60f);
-        }
-
-        if (RunRecorder.instance is not { } recorder)
+        if (ReplayRun.Open(replay, keepSteps: keepSteps) is not { } run)
         {
             return null;
         }
 
-        var events = replay.Events;
-        int nextResize = 0;
-        for (int frame = 0; frame < replay.FrameCount; frame++)
+        while (run.Step())
         {
-            while (nextResize < events.Length && events[nextResize].Frame <= frame)
-            {
-                var e = events[nextResize];
-                if (e.Frame == frame && e.Kind == RunEventKind.Resize)
-                {
-                    host.Input.ScreenSize = new Vec2(e.A, e.B);
-                }
-                else if (e.Frame == frame && e.Kind == RunEventKind.TimeScale)
-                {
-                    host.Time.TimeScale = BitConverter.Int32BitsToSingle(e.A);
-                }
-
-                nextResize++;
-            }
-
-            host.RunFrame(replay.FrameTimes[frame]);
         }
 
         RunArchive.Close();
-        return recorder;
+        return run.Recorder;
     }
 
     /// <summary>Re-simulates the replay and compares its outcome and the character's track with the recording.</summary>
