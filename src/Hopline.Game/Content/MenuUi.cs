@@ -80,6 +80,8 @@ internal static class MenuUi
         leaderboard.onClick = main.LeaderboardButton;
         var daily = UiParts.RoundButton<UXButton>(host, page.Transform, "DailyButton", UiIcon.Calendar, 140f, UiParts.ButtonFace, new Vec2(0.5f, 0f), new Vec2(-400f, 90f));
         daily.onClick = main.DailyButton;
+        var stats = UiParts.RoundButton<UXButton>(host, page.Transform, "StatsButton", UiIcon.Chart, 140f, UiParts.ButtonFace, new Vec2(0.5f, 0f), new Vec2(400f, 90f));
+        stats.onClick = main.StatsButton;
         return main;
     }
 

@@ -87,6 +87,9 @@ public sealed class PageMain : Page
 
     /// <summary>Opens today's daily run card.</summary>
     public void DailyButton() => DailyScreen.Open(Host);
+
+    /// <summary>Opens the stats page of the player's runs.</summary>
+    public void StatsButton() => StatsScreen.Open(Host);
 }
 
 /// <summary>The main page's play zone: a press anywhere on it hides the menu and starts the run.</summary>
