@@ -17,6 +17,9 @@ public sealed class ProgressDiskTests
         GameSettingsPrefs.Set("high score", 321);
         LocalLeaderboard.Load(first.Files).Add("best", new LeaderboardEntry("ada", 321, ProgressFixture.Noon));
         first.SendAppQuit();
+
+        // The first process ends: its history is written out and closed.
+        RunArchive.Close();
         var before = Snapshot(folder.Path);
 
         DiskModes.MakeReadOnly(folder.Path);

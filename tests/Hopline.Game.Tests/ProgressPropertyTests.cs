@@ -101,7 +101,10 @@ public sealed class ProgressPropertyTests
             }
 
             File.WriteAllText(file, text);
-            var board = LocalLeaderboard.Load(host.Files).Entries("best");
+
+            // Each file is taken into a history of its own: what is read is the file alone.
+            using var history = RunHistory.Open(null);
+            var board = LocalLeaderboard.Load(host.Files, history).Entries("best");
 
             Assert.All(board, e => Assert.Equal(LocalGameServices.ProfileNameFor(e.Player), e.Player));
             if (oversize == 0)

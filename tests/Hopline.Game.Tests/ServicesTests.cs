@@ -290,14 +290,8 @@ public sealed class ServicesLeaderboardFileTests
     public void An_unreadable_full_board_is_never_overwritten_by_the_next_score(bool cannotBeMoved)
     {
         using var folder = new DataFolder();
-        var first = new GameHost(new HostOptions { DataFolder = folder.Path });
-        var full = LocalLeaderboard.Load(first.Files);
-        for (int i = 0; i < LocalLeaderboard.MaxEntries; i++)
-        {
-            full.Add("best", new LeaderboardEntry("ada", 100 + i, Day));
-        }
-
         string file = folder.File(LocalLeaderboard.FileName);
+        File.WriteAllText(file, LegacyFile(Enumerable.Range(0, LocalLeaderboard.MaxEntries).Select(i => ("ada", 100L + i)).ToArray()));
         byte[] saved = File.ReadAllBytes(file);
         DiskModes.MakeUnreadable(file);
         DiskModes.OpenToAnyone(folder.Path, sticky: cannotBeMoved);
@@ -320,6 +314,34 @@ public sealed class ServicesLeaderboardFileTests
         }
 
         Assert.Equal(saved, File.ReadAllBytes(cannotBeMoved ? file : file + ".corrupt"));
+    }
+
+    /// <summary>A board file as earlier builds wrote it.</summary>
+    private static string LegacyFile(params (string Player, long Score)[] scores) =>
+        "{\"version\": 1, \"boards\": {\"best\": ["
+        + string.Join(", ", scores.Select(s => $"{{\"player\": \"{s.Player}\", \"score\": {s.Score}, \"date\": \"2026-12-01T10:30:00.0000000Z\"}}"))
+        + "]}}";
+
+    [Fact]
+    public void An_earlier_builds_file_is_taken_into_the_history_once_and_kept_renamed()
+    {
+        using var services = new ServicesFixture();
+        string legacy = LegacyFile(("ada", 30), ("bob", 50));
+        File.WriteAllText(services.LeaderboardFile, legacy);
+
+        var board = LocalLeaderboard.Load(services.Host.Files);
+        Assert.Equal([("bob", 50L), ("ada", 30L)], board.Entries("best").Select(e => (e.Player, e.Score)));
+        Assert.False(File.Exists(services.LeaderboardFile));
+        Assert.Equal(legacy, File.ReadAllText(Path.Combine(services.Folder, LocalLeaderboard.ImportedFileName)));
+        board.Add("best", new LeaderboardEntry("cy", 40, Day));
+
+        // The next start reads the history alone; a file put back by hand joins without doubling what is there.
+        Assert.Equal(["bob", "cy", "ada"], LocalLeaderboard.Load(services.Host.Files).Entries("best").Select(e => e.Player));
+        File.WriteAllText(services.LeaderboardFile, legacy);
+        var again = LocalLeaderboard.Load(services.Host.Files);
+        Assert.Equal(["bob", "cy", "ada"], again.Entries("best").Select(e => e.Player));
+        Assert.Equal(Day, again.Entries("best")[1].Date);
+        Assert.True(File.Exists(Path.Combine(services.Folder, RunHistory.FileName)));
     }
 
     [Fact]

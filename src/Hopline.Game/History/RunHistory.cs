@@ -44,6 +44,16 @@ public sealed class RunHistory : IDisposable
         );
         CREATE INDEX runs_by_start ON runs (started_ms);
         """,
+        """
+        CREATE TABLE leaderboard (
+            id INTEGER PRIMARY KEY,
+            board TEXT NOT NULL,
+            player TEXT NOT NULL,
+            score INTEGER NOT NULL,
+            date_ms INTEGER NOT NULL
+        );
+        CREATE INDEX leaderboard_by_board ON leaderboard (board);
+        """,
     ];
 
     private readonly BlockingCollection<RunRecord> pending = new();
@@ -113,6 +123,50 @@ public sealed class RunHistory : IDisposable
         return InMemory();
     }
 
+    /// <summary>
+    /// A history in memory that starts as a copy of the one in <paramref name="dataFolder"/>: for a data folder this
+    /// session may read but not write, so the player still sees their runs and boards while nothing is changed.
+    /// </summary>
+    public static RunHistory OpenCopy(string? dataFolder)
+    {
+        var history = InMemory();
+        string? path = dataFolder is null ? null : System.IO.Path.Combine(dataFolder, FileName);
+        if (path is null || !File.Exists(path))
+        {
+            return history;
+        }
+
+        try
+        {
+            try
+            {
+                CopyInto(history, path);
+            }
+            catch (SqliteException)
+            {
+                // Without its shared-memory file a logged database cannot be opened where nothing may be created:
+                // read it as a file that cannot change, which it is for this session.
+                CopyInto(history, "file:" + Uri.EscapeDataString(path).Replace("%2F", "/", StringComparison.Ordinal) + "?immutable=1");
+            }
+
+            Prepare(history.writer, onDisk: false);
+        }
+        catch (Exception e) when (e is SqliteException or NewerHistoryException)
+        {
+            Log.Error($"{Prefix}The run history '{path}' cannot be read ({e.Message}); this session starts an empty one in memory.");
+        }
+
+        return history;
+    }
+
+    private static void CopyInto(RunHistory history, string dataSource)
+    {
+        var source = new SqliteConnectionStringBuilder { DataSource = dataSource, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString();
+        using var disk = new SqliteConnection(source);
+        disk.Open();
+        disk.BackupDatabase(history.writer);
+    }
+
     /// <summary>Queues a finished run for the writer; it counts in <see cref="SavedCount"/> once committed.</summary>
     public void Add(RunRecord run)
     {
@@ -143,6 +197,51 @@ public sealed class RunHistory : IDisposable
     /// <summary>Runs that started at or after <paramref name="sinceUtc"/>, oldest first.</summary>
     public IReadOnlyList<RunRecord> Since(DateTime sinceUtc) =>
         Query("SELECT * FROM runs WHERE started_ms >= $since ORDER BY started_ms, id", ("$since", ToUnixMs(sinceUtc)));
+
+    /// <summary>Every leaderboard's scores, each board in the order it was saved.</summary>
+    public IReadOnlyList<(string Board, LeaderboardEntry Entry)> LeaderboardEntries()
+    {
+        var entries = new List<(string, LeaderboardEntry)>();
+        using var command = reader.CreateCommand();
+        command.CommandText = "SELECT board, player, score, date_ms FROM leaderboard ORDER BY board, id";
+        using var rows = command.ExecuteReader();
+        while (rows.Read())
+        {
+            var date = DateTime.UnixEpoch.AddMilliseconds(rows.GetInt64(3));
+            entries.Add((rows.GetString(0), new LeaderboardEntry(rows.GetString(1), rows.GetInt64(2), date)));
+        }
+
+        return entries;
+    }
+
+    /// <summary>Replaces one board's scores, in one transaction; a board is a few rows, written at once on the caller's thread.</summary>
+    public void SaveLeaderboard(string board, IReadOnlyList<LeaderboardEntry> entries)
+    {
+        ArgumentNullException.ThrowIfNull(board);
+        ArgumentNullException.ThrowIfNull(entries);
+        using var transaction = reader.BeginTransaction();
+        using (var clear = reader.CreateCommand())
+        {
+            clear.Transaction = transaction;
+            clear.CommandText = "DELETE FROM leaderboard WHERE board = $board";
+            clear.Parameters.AddWithValue("$board", board);
+            clear.ExecuteNonQuery();
+        }
+
+        foreach (var entry in entries)
+        {
+            using var insert = reader.CreateCommand();
+            insert.Transaction = transaction;
+            insert.CommandText = "INSERT INTO leaderboard (board, player, score, date_ms) VALUES ($board, $player, $score, $date)";
+            insert.Parameters.AddWithValue("$board", board);
+            insert.Parameters.AddWithValue("$player", entry.Player);
+            insert.Parameters.AddWithValue("$score", entry.Score);
+            insert.Parameters.AddWithValue("$date", ToUnixMs(entry.Date.ToUniversalTime()));
+            insert.ExecuteNonQuery();
+        }
+
+        transaction.Commit();
+    }
 
     /// <summary>Writes every run as comma-separated values with a header line.</summary>
     public void ExportCsv(TextWriter output)

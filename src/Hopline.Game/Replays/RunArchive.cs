@@ -64,7 +64,9 @@ public static class RunArchive
         history?.Dispose();
         var folders = host.Folders;
         string? writable = folders.CanWrite ? folders.Data : null;
-        history = RunHistory.Open(writable);
+
+        // A folder that can only be read still shows what it holds: the session works on a copy.
+        history = writable is null ? RunHistory.OpenCopy(folders.Data) : RunHistory.Open(writable);
         library = ReplayLibrary.Open(writable);
         openedFor = host;
     }

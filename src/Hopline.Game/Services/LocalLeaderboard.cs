@@ -1,7 +1,7 @@
 using System.Globalization;
-using System.Text.Encodings.Web;
 using System.Text.Json;
 using Hopline.Platform;
+using Microsoft.Data.Sqlite;
 
 namespace Hopline.Game;
 
@@ -9,14 +9,18 @@ namespace Hopline.Game;
 public readonly record struct LeaderboardEntry(string Player, long Score, DateTime Date);
 
 /// <summary>
-/// The desktop's leaderboards, kept in "Leaderboard.json" in the data folder: the best scores of each board,
-/// highest first, rewritten whole on every change. A file that cannot be read (damaged, unreadable, or larger
-/// than any real one) is set aside like every file of the player's and the boards start empty, so no later
-/// score can overwrite it; values no play can make (negative scores, names no profile has) are repaired on load.
+/// The desktop's leaderboards, kept with the run history in "hopline.db": the best scores of each board,
+/// highest first, a board rewritten on each change. The "Leaderboard.json" of earlier builds is taken in once
+/// and then renamed "Leaderboard.json.imported"; one that cannot be read (damaged, unreadable, or larger than
+/// any real one) is set aside like every file of the player's, so nothing is lost; values no play can make
+/// (negative scores, names no profile has) are repaired as it is read.
 /// </summary>
 public sealed class LocalLeaderboard
 {
     public const string FileName = "Leaderboard.json";
+
+    /// <summary>What an imported file is renamed to, so it is taken in only once and still there for the player.</summary>
+    public const string ImportedFileName = FileName + ".imported";
 
     /// <summary>How many scores each board keeps.</summary>
     public const int MaxEntries = 20;
@@ -34,39 +38,38 @@ public sealed class LocalLeaderboard
 
     private readonly Dictionary<string, List<LeaderboardEntry>> boards = new(StringComparer.Ordinal);
     private readonly PlayerFiles files;
+    private readonly RunHistory history;
 
-    private LocalLeaderboard(PlayerFiles files)
+    private LocalLeaderboard(PlayerFiles files, RunHistory history)
     {
         this.files = files;
+        this.history = history;
     }
 
     public IEnumerable<string> Boards => boards.Keys;
 
-    /// <summary>The boards kept in <paramref name="files"/>: empty when the file is missing or cannot be read.</summary>
-    public static LocalLeaderboard Load(PlayerFiles files)
+    /// <summary>The boards of the session's history, with an earlier build's file in <paramref name="files"/> taken in.</summary>
+    public static LocalLeaderboard Load(PlayerFiles files) => Load(files, RunArchive.History);
+
+    /// <summary>The boards kept in <paramref name="history"/>, with an earlier build's file in <paramref name="files"/> taken in.</summary>
+    public static LocalLeaderboard Load(PlayerFiles files, RunHistory history)
     {
         ArgumentNullException.ThrowIfNull(files);
-        var leaderboard = new LocalLeaderboard(files);
-        if (!files.TryRead(FileName, MaxFileBytes, out byte[] bytes, out string? problem))
-        {
-            if (problem is not null)
-            {
-                leaderboard.SetAside(problem);
-            }
-
-            return leaderboard;
-        }
-
+        ArgumentNullException.ThrowIfNull(history);
+        var leaderboard = new LocalLeaderboard(files, history);
         try
         {
-            leaderboard.Read(bytes);
+            foreach (var (board, entry) in history.LeaderboardEntries())
+            {
+                leaderboard.Board(board).Add(entry);
+            }
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException or ArgumentException)
+        catch (SqliteException e)
         {
-            leaderboard.boards.Clear();
-            leaderboard.SetAside(e.Message);
+            Log.Error($"{Prefix}The leaderboards cannot be read from the history ({e.Message}); they start empty.");
         }
 
+        leaderboard.Import();
         return leaderboard;
     }
 
@@ -78,12 +81,17 @@ public sealed class LocalLeaderboard
     public int Add(string board, LeaderboardEntry entry)
     {
         ArgumentNullException.ThrowIfNull(board);
-        if (!boards.TryGetValue(board, out var entries))
+        int place = Place(Board(board), entry with { Date = entry.Date.ToUniversalTime() });
+        if (place > 0)
         {
-            entries = [];
-            boards[board] = entries;
+            Save(board);
         }
 
+        return place;
+    }
+
+    private static int Place(List<LeaderboardEntry> entries, LeaderboardEntry entry)
+    {
         // Equal scores keep their order: the earlier one stays ahead.
         int index = entries.Count;
         while (index > 0 && entries[index - 1].Score < entry.Score)
@@ -102,16 +110,15 @@ public sealed class LocalLeaderboard
             entries.RemoveAt(entries.Count - 1);
         }
 
-        Save();
         return index + 1;
     }
 
     /// <summary>The scores made under <paramref name="from"/> go under <paramref name="to"/>, and the boards are saved.</summary>
     public void Rename(string from, string to)
     {
-        bool changed = false;
-        foreach (var entries in boards.Values)
+        foreach (var (board, entries) in boards)
         {
+            bool changed = false;
             for (int i = 0; i < entries.Count; i++)
             {
                 if (string.Equals(entries[i].Player, from, StringComparison.Ordinal) && !string.Equals(from, to, StringComparison.Ordinal))
@@ -120,15 +127,92 @@ public sealed class LocalLeaderboard
                     changed = true;
                 }
             }
-        }
 
-        if (changed)
-        {
-            Save();
+            if (changed)
+            {
+                Save(board);
+            }
         }
     }
 
-    private void Save() => files.Write(FileName, Serialize());
+    private List<LeaderboardEntry> Board(string board)
+    {
+        if (!boards.TryGetValue(board, out var entries))
+        {
+            entries = [];
+            boards[board] = entries;
+        }
+
+        return entries;
+    }
+
+    private void Save(string board)
+    {
+        try
+        {
+            history.SaveLeaderboard(board, boards[board]);
+        }
+        catch (SqliteException e)
+        {
+            Log.Error($"{Prefix}The leaderboard '{board}' could not be saved ({e.Message}); its scores stay for this session.");
+        }
+    }
+
+    /// <summary>
+    /// Takes in the file an earlier build kept the boards in, once: its scores join the boards (a score already
+    /// there is not taken twice, should a rename have failed before), then it is renamed.
+    /// </summary>
+    private void Import()
+    {
+        if (!files.TryRead(FileName, MaxFileBytes, out byte[] bytes, out string? problem))
+        {
+            if (problem is not null)
+            {
+                SetAside(problem);
+            }
+
+            return;
+        }
+
+        Dictionary<string, List<LeaderboardEntry>> imported;
+        try
+        {
+            imported = Read(bytes);
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException or ArgumentException)
+        {
+            SetAside(e.Message);
+            return;
+        }
+
+        foreach (var (board, entries) in imported)
+        {
+            var kept = Board(board);
+            var before = kept.ToArray();
+            foreach (var entry in entries)
+            {
+                if (!before.Contains(entry))
+                {
+                    Place(kept, entry);
+                }
+            }
+
+            Save(board);
+        }
+
+        if (files.PathOf(FileName) is { } path)
+        {
+            try
+            {
+                File.Move(path, path[..^FileName.Length] + ImportedFileName, overwrite: true);
+                Log.Info($"{Prefix}The leaderboard file was taken into the history and kept as '{ImportedFileName}'.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"{Prefix}The imported leaderboard file could not be renamed ({e.Message}); its scores are in the history.");
+            }
+        }
+    }
 
     private void SetAside(string problem)
     {
@@ -136,38 +220,9 @@ public sealed class LocalLeaderboard
         files.SetAside(FileName, Prefix);
     }
 
-    private byte[] Serialize()
+    private static Dictionary<string, List<LeaderboardEntry>> Read(byte[] bytes)
     {
-        var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
-        {
-            writer.WriteStartObject();
-            writer.WriteNumber("version", 1);
-            writer.WriteStartObject("boards");
-            foreach (var (board, entries) in boards)
-            {
-                writer.WriteStartArray(board);
-                foreach (var entry in entries)
-                {
-                    writer.WriteStartObject();
-                    writer.WriteString("player", entry.Player);
-                    writer.WriteNumber("score", entry.Score);
-                    writer.WriteString("date", entry.Date.ToString("O", CultureInfo.InvariantCulture));
-                    writer.WriteEndObject();
-                }
-
-                writer.WriteEndArray();
-            }
-
-            writer.WriteEndObject();
-            writer.WriteEndObject();
-        }
-
-        return buffer.ToArray();
-    }
-
-    private void Read(byte[] bytes)
-    {
+        var boards = new Dictionary<string, List<LeaderboardEntry>>(StringComparer.Ordinal);
         // Root, boards, a board's list, a score: nothing real nests deeper.
         using var document = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 4 });
         var boardsElement = document.RootElement.GetProperty("boards");
@@ -202,7 +257,7 @@ public sealed class LocalLeaderboard
                     repairs.Add($"the name of a {score} was cleaned to '{name}'");
                 }
 
-                entries.Add(new LeaderboardEntry(name, score, date));
+                entries.Add(new LeaderboardEntry(name, score, date.ToUniversalTime()));
             }
 
             // A hand-edited file may be out of order or too long: keep the best, as the game writes them.
@@ -210,5 +265,6 @@ public sealed class LocalLeaderboard
         }
 
         Tolvane.SaveFileGuard.ReportRepairs(Prefix, FileName, repairs);
+        return boards;
     }
 }
