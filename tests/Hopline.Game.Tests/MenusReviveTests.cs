@@ -236,7 +236,7 @@ public sealed class MenusReviveTests
         host.TapOn(host.Find("FinalStage/Card/ShareButton"), frames: 30);
         Assert.True(ShareController.instance!.IsNoteShowing);
         var note = host.Find("ShareNote/Note").GetComponent<UiRect>()!.ScreenRect;
-        foreach (string button in new[] { "HomeButton", "ReplayButton", "ShareButton" })
+        foreach (string button in new[] { "HomeButton", "ReplayButton", "ShareButton", "WatchButton" })
         {
             var rect = host.Find("FinalStage/Card/" + button).GetComponent<UiRect>()!.ScreenRect;
             Assert.True(note.Y >= rect.Y + rect.Height || rect.Y >= note.Y + note.Height, button);

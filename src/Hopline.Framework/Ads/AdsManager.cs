@@ -86,6 +86,18 @@ public sealed class AdsManager : Component
         }
     }
 
+    /// <summary>
+    /// Puts <paramref name="handler"/> in charge of its network for a while (a watched replay's network answers as
+    /// the recorded one did) and returns the handler it stands in for, to be put back as it was, without a new start.
+    /// </summary>
+    public static AdvertisingHandler? StandIn(AdvertisingHandler handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        advertisingLink.TryGetValue(handler.ModuleType, out var before);
+        advertisingLink[handler.ModuleType] = handler;
+        return before;
+    }
+
     /// <summary>Initialises the handler of one network and puts it in charge of that network, in place of any earlier one.</summary>
     public void Register(AdvertisingHandler handler)
     {

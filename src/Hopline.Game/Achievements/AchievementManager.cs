@@ -54,6 +54,12 @@ public sealed partial class AchievementManager : Component
     /// <summary>Adds to a progress achievement's counter; unlocked, unknown or other kinds are left alone.</summary>
     public static void IncrementProgress(int achievementID, int value)
     {
+        // A watched replay already earned what it earned when it was played.
+        if (Hopline.Game.RunRecorder.IsPlayingBack)
+        {
+            return;
+        }
+
         if (GetAchievement(achievementID) is not AchievementProgress { IsUnlocked: false } achievement)
         {
             return;
@@ -71,6 +77,12 @@ public sealed partial class AchievementManager : Component
     /// <summary>Raises a value achievement's best value; a value not above the stored one changes nothing.</summary>
     public static void SetProgress(int achievementID, int value)
     {
+        // A watched replay already earned what it earned when it was played.
+        if (Hopline.Game.RunRecorder.IsPlayingBack)
+        {
+            return;
+        }
+
         if (GetAchievement(achievementID) is not AchievementValue { IsUnlocked: false } achievement || value <= achievement.CurrentState)
         {
             return;
@@ -87,6 +99,12 @@ public sealed partial class AchievementManager : Component
 
     public static void UnlockAchievement(int achievementID)
     {
+        // A watched replay already earned what it earned when it was played.
+        if (Hopline.Game.RunRecorder.IsPlayingBack)
+        {
+            return;
+        }
+
         if (GetAchievement(achievementID) is not { IsUnlocked: false } achievement)
         {
             return;

@@ -89,7 +89,7 @@ public static class GameUi
         return slash.SceneObject;
     }
 
-    /// <summary>The end of a run: the revive offer with its countdown ring, then the final sheet with Home and Replay.</summary>
+    /// <summary>The end of a run: the revive offer with its countdown ring, then the final sheet with Home, Replay, Share and Watch.</summary>
     private static void BuildGameOverPanel(GameHost host, Transform root, UIControllerGame controller)
     {
         var gameOver = UiParts.Stretched(host, "GameOverPanel", root);
@@ -125,12 +125,14 @@ public static class GameUi
         var caption = UiParts.Label(host, finalCard.Transform, "Caption", "", 44, new Vec2(0.5f, 1f), new Vec2(700f, 64f), new Vec2(0f, -330f));
         caption.Color = UiParts.SoftInk;
         var best = UiParts.Label(host, finalCard.Transform, "HighScore", "0", 64, new Vec2(0.5f, 1f), new Vec2(700f, 80f), new Vec2(0f, -390f));
-        var home = UiParts.RoundButton<UXButtonAnimator>(host, finalCard.Transform, "HomeButton", UiIcon.Home, 130f, UiParts.ButtonFace, new Vec2(0.5f, 0f), new Vec2(-200f, 44f));
+        var home = UiParts.RoundButton<UXButtonAnimator>(host, finalCard.Transform, "HomeButton", UiIcon.Home, 130f, UiParts.ButtonFace, new Vec2(0.5f, 0f), new Vec2(-285f, 44f));
         home.onClick = controller.HomeButton;
-        var replay = UiParts.RoundButton<UXButtonAnimator>(host, finalCard.Transform, "ReplayButton", UiIcon.Replay, 160f, UiParts.Accent, new Vec2(0.5f, 0f), new Vec2(0f, 30f));
+        var replay = UiParts.RoundButton<UXButtonAnimator>(host, finalCard.Transform, "ReplayButton", UiIcon.Replay, 160f, UiParts.Accent, new Vec2(0.5f, 0f), new Vec2(-95f, 30f));
         replay.onClick = controller.ReplayButton;
-        var share = UiParts.RoundButton<UXButtonAnimator>(host, finalCard.Transform, "ShareButton", UiIcon.Share, 130f, UiParts.ButtonFace, new Vec2(0.5f, 0f), new Vec2(200f, 44f));
+        var share = UiParts.RoundButton<UXButtonAnimator>(host, finalCard.Transform, "ShareButton", UiIcon.Share, 130f, UiParts.ButtonFace, new Vec2(0.5f, 0f), new Vec2(95f, 44f));
         share.onClick = controller.ShareButton;
+        var watch = UiParts.RoundButton<UXButtonAnimator>(host, finalCard.Transform, "WatchButton", UiIcon.Play, 130f, UiParts.ButtonFace, new Vec2(0.5f, 0f), new Vec2(285f, 44f));
+        watch.onClick = controller.WatchButton;
 
         controller.gameOverPanel = gameOver.SceneObject;
         controller.gameOverPanelAnimator = GameOverAnimator(gameOver.SceneObject, reviveGroup, reviveCard.Transform, finalGroup, finalCard.Transform);

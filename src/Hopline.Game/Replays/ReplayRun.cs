@@ -6,7 +6,7 @@ namespace Hopline.Game;
 /// <summary>
 /// A replay playing on a fresh host of its own, as a new process would play it: the game starts up, the replay's
 /// scene loads with its seed, clock, view, skin and high score, and each <see cref="Step"/> runs the next recorded
-/// frame with its recorded time, the view's size and time scale set as they were before it. Nothing the player
+/// frame with its recorded time (the scene's recorder sets the time scale), the view's size set as it was before it. Nothing the player
 /// does reaches this host; only the replay moves it.
 /// </summary>
 public sealed class ReplayRun
@@ -72,10 +72,6 @@ public sealed class ReplayRun
             if (e.Frame == Frame && e.Kind == RunEventKind.Resize)
             {
                 Host.Input.ScreenSize = new Vec2(e.A, e.B);
-            }
-            else if (e.Frame == Frame && e.Kind == RunEventKind.TimeScale)
-            {
-                Host.Time.TimeScale = BitConverter.Int32BitsToSingle(e.A);
             }
         }
 

@@ -50,6 +50,9 @@ public sealed class RunRecorder : Component
     private int nextEvent;
     private bool tapThisFrame;
     private int frameScaleBits = -1;
+    private AdvertisingHandler? standingAside;
+    private Func<float, float>? playedFrames;
+    private int nextScale;
 
     /// <summary>The replay the next game scene plays back; taken when the scene loads.</summary>
     public static Replay? NextPlayback { get; set; }
@@ -148,6 +151,16 @@ public sealed class RunRecorder : Component
         fromMenu = GameController.showMenu;
         startedUtc = Time.DeviceNow.ToUniversalTime();
         Steps = KeepSteps ? [] : null;
+        if (playback is not null)
+        {
+            // A run watched in the game meets its revive offer as recorded, not the live network's.
+            standingAside = AdsManager.StandIn(new ReplayAdsHandler());
+            playedFrames = NextPlayedFrame;
+            Host.FrameSource = playedFrames;
+
+            // Only the recording moves a watched run; the player's input returns with its final sheet.
+            Host.Input.Muted = true;
+        }
     }
 
     protected override void OnFrame()
@@ -235,6 +248,18 @@ public sealed class RunRecorder : Component
         {
             instance = null;
         }
+
+        if (playedFrames is not null && ReferenceEquals(Host.FrameSource, playedFrames))
+        {
+            Host.FrameSource = null;
+            Host.Input.Muted = false;
+        }
+
+        if (standingAside is not null)
+        {
+            AdsManager.StandIn(standingAside);
+            standingAside = null;
+        }
     }
 
     private void Add(RunEvent e)
@@ -249,6 +274,33 @@ public sealed class RunRecorder : Component
         {
             reviveTaken = true;
         }
+    }
+
+    /// <summary>
+    /// The recorded length of the frame about to run, with the time scale it began with, so a replay keeps its
+    /// frames on any host and at any pace; past the recording's end, frames are the host's own again.
+    /// </summary>
+    private float NextPlayedFrame(float realSeconds)
+    {
+        var replay = playback!;
+        int frame = (int)(Time.FrameCount - firstFrame);
+        if (frame < 0 || frame >= replay.FrameCount)
+        {
+            return realSeconds;
+        }
+
+        var recorded = replay.Events;
+        while (nextScale < recorded.Length && recorded[nextScale].Frame <= frame)
+        {
+            if (recorded[nextScale] is { Kind: RunEventKind.TimeScale } e && e.Frame == frame)
+            {
+                Host.Time.TimeScale = BitConverter.Int32BitsToSingle(e.A);
+            }
+
+            nextScale++;
+        }
+
+        return replay.FrameTimes[frame];
     }
 
     /// <summary>Acts out this frame's recorded events where the player's own input would have acted.</summary>
@@ -298,7 +350,7 @@ public sealed class RunRecorder : Component
                     ReplayAdsHandler.Answer(e.A != 0);
                     break;
                 case RunEventKind.Resize or RunEventKind.TimeScale:
-                    // The replay's runner sets the view's size and the time scale before the frame, as they were.
+                    // The view's size and the time scale are set before the frame, as they were (see NextPlayedFrame).
                     break;
             }
         }
@@ -343,6 +395,7 @@ public sealed class RunRecorder : Component
         Result = replay;
         if (playback is not null)
         {
+            Host.Input.Muted = false;
             return;
         }
 

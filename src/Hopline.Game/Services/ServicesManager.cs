@@ -119,6 +119,12 @@ public sealed class ServicesManager : Component
     /// </summary>
     public static void ReportScore(string board, int score)
     {
+        // A watched replay's score was reported when it was played.
+        if (RunRecorder.IsPlayingBack)
+        {
+            return;
+        }
+
         instance?.StorePlayTime();
         if (services is null)
         {

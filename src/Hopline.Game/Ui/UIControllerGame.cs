@@ -166,6 +166,20 @@ public sealed class UIControllerGame : Component
 
     public void ShareButton() => ShareController.ShareMessage();
 
+    /// <summary>Plays this run again as it was played, in the game scene; its final sheet leads home as any run's does.</summary>
+    public void WatchButton()
+    {
+        if (RunRecorder.instance?.Result is not { } replay)
+        {
+            return;
+        }
+
+        RunRecorder.NextPlayback = replay;
+        GameController.showMenu = replay.StartedFromMenu;
+        AudioController.ReleaseStreams();
+        SceneLoader.LoadScene(Scenes.Game, SceneLoader.SceneTransition.Fade);
+    }
+
     protected override void OnCreated()
     {
         instance = this;

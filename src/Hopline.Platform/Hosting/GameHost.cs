@@ -85,6 +85,12 @@ public sealed partial class GameHost
     /// <summary>Draws the frame; the desktop back end sets it, headless runs leave it empty.</summary>
     public Action? Render { get; set; }
 
+    /// <summary>
+    /// When set, decides each frame's length before the frame begins (given the real one), and may set the time
+    /// scale for it: a recorded run played back in the game keeps its own frames whatever the machine's pace.
+    /// </summary>
+    public Func<float, float>? FrameSource { get; set; }
+
     /// <summary>Set when the game asks to close (the back end then ends the loop).</summary>
     public bool QuitRequested { get; private set; }
 
@@ -96,6 +102,11 @@ public sealed partial class GameHost
         inFrame = true;
         try
         {
+            if (FrameSource is { } source)
+            {
+                deltaSeconds = source(deltaSeconds);
+            }
+
             Input.BeginFrame();
             int steps = Time.BeginFrame(deltaSeconds);
             RunPendingStarts();

@@ -124,8 +124,24 @@ public sealed class InputState
     public void QueueScroll(float delta) => queuedScroll += delta;
 
     /// <summary>Applies what was queued since the last frame; called by the host at the start of each frame.</summary>
+    /// <summary>While set, the player's presses, keys and scrolls are dropped as they arrive (a run being watched plays only what was recorded).</summary>
+    public bool Muted { get; set; }
+
     internal void BeginFrame()
     {
+        if (Muted)
+        {
+            queuedPress = false;
+            queuedBack = false;
+            queuedPause = false;
+            queuedSubmit = false;
+            queuedNavigation = UiNavigation.None;
+            queuedPressPosition = null;
+            queuedScroll = 0f;
+            queuedText.Clear();
+            queuedErases = 0;
+        }
+
         PointerPressed = queuedPress;
         PointerReleased = queuedRelease;
         if (queuedPress)

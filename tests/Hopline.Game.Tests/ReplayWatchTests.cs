@@ -1,0 +1,61 @@
+using Hopline.Platform;
+using Tolvane;
+
+namespace Hopline.Game.Tests;
+
+/// <summary>
+/// Watch on the final sheet plays the run just played in the game scene: the ball goes as it went, live taps do not
+/// steer it, it ends with the same score, earns nothing a second time, and its final sheet leads home to an ordinary menu.
+/// </summary>
+public sealed class ReplayWatchTests
+{
+    private static void RunUntil(GameHost host, Func<bool> done, int frames = 20000)
+    {
+        for (int i = 0; i < frames && !done(); i++)
+        {
+            host.RunFrame(GameFixture.Frame);
+        }
+
+        Assert.True(done());
+    }
+
+    [Fact]
+    public void WatchReplaysTheRunJustPlayedAndLeadsHome()
+    {
+        var host = GameFixture.StartGame(seed: 3);
+        host.PlayFromMainPage();
+
+        // Left alone, the ball bounces on until the course takes it; the revive offer runs out by itself.
+        RunUntil(host, () => RunRecorder.instance is { IsFinished: true });
+        var played = RunRecorder.instance!.Result!;
+        int gamesPlayed = AchievementManager.CurrentState(1);
+        int best = AchievementManager.CurrentState(5);
+        host.RunSeconds(1f);
+
+        host.TapOn(host.Find("FinalStage/Card/WatchButton"));
+        RunUntil(host, () => RunRecorder.IsPlayingBack, frames: 300);
+        var watching = RunRecorder.instance!;
+        Assert.NotSame(played, watching.Result);
+
+        // Live taps reach the screen but not the watched ball.
+        for (int i = 0; i < 5; i++)
+        {
+            host.Tap();
+            host.RunSeconds(0.3f);
+        }
+
+        RunUntil(host, () => watching.IsFinished);
+        Assert.Equal(played.Score, watching.Result!.Score);
+        int firstApart = Enumerable.Range(0, Math.Min(played.Track.Length, watching.Result.Track.Length)).FirstOrDefault(i => played.Track[i] != watching.Result.Track[i], -1);
+        Assert.True(firstApart < 0 && played.Track.Length == watching.Result.Track.Length,
+            $"apart at point {firstApart} of {played.Track.Length}/{watching.Result.Track.Length}: {(firstApart >= 0 ? played.Track[firstApart] + " vs " + watching.Result.Track[firstApart] : "")}");
+        Assert.Equal(gamesPlayed, AchievementManager.CurrentState(1));
+        Assert.Equal(best, AchievementManager.CurrentState(5));
+
+        host.RunSeconds(1.5f);
+        host.TapOn(host.Find("FinalStage/Card/HomeButton"));
+        host.RunSeconds(2f);
+        Assert.False(RunRecorder.IsPlayingBack);
+        Assert.Equal(PageType.Main, PageController.instance!.CurrentPage);
+    }
+}
