@@ -28,12 +28,40 @@ internal static class GameFrameBenchmark
         int frames = args.Length > 0 && int.TryParse(args[0], out int n) && n > 0 ? n : 6000;
         ulong seed = args.Length > 1 && ulong.TryParse(args[1], out ulong s) ? s : 1;
         bool fullJit = args.Contains(FullJitFlag);
+        var (costs, bytes, kinds, loads, bot) = Measure(frames, seed, recording: true);
+
+        // The same game again with the run recorder switched off at each scene load: what recording costs a frame of play.
+        var (bareCosts, bareBytes, bareKinds, _, _) = Measure(frames, seed, recording: false);
+
+#pragma warning disable RS0030 // The benchmark's report.
+        string jit = fullJit ? "every method fully compiled before its first call (no tiering)" : "code tiering up as it runs (the default)";
+        Console.WriteLine($"game frame under autoplay, seed {seed}, {frames} frames at 60 Hz after {WarmUpFrames:N0} warm-up frames, {jit}:");
+        Report("play (a run going on)", FrameKind.Play, costs, bytes, kinds);
+        Report("between runs (start, game over, menus)", FrameKind.BetweenRuns, costs, bytes, kinds);
+        Report($"scene reloads ({loads} loads and the {FramesAfterLoad} frames after each)", FrameKind.Reload, costs, bytes, kinds);
+        Report("all but reloads", FrameKind.Play | FrameKind.BetweenRuns, costs, bytes, kinds);
+        Console.WriteLine($"  {bot.Summary()}");
+        Report("play without the run recorder (same seed, next in this process)", FrameKind.Play, bareCosts, bareBytes, bareKinds);
+#pragma warning restore RS0030
+        return fullJit ? 0 : RunFullyCompiled(frames, seed);
+    }
+
+    /// <summary>Plays <paramref name="frames"/> timed frames after the warm-up; without <paramref name="recording"/> each game scene's recorder is switched off as it loads.</summary>
+    private static (double[] Costs, long[] Bytes, FrameKind[] Kinds, int Loads, AutoplayBot Bot) Measure(int frames, ulong seed, bool recording)
+    {
         var host = new GameHost(new HostOptions { Seed = seed, Autoplay = true });
         GameScenes.Register(host);
         var bot = AutoplayBot.Create(host);
         host.LoadScene(nameof(Scenes.Init));
         int loads = 0;
-        host.ActiveSceneChanged += (_, _) => loads++;
+        host.ActiveSceneChanged += (_, _) =>
+        {
+            loads++;
+            if (!recording && RunRecorder.instance is { } recorder)
+            {
+                recorder.Enabled = false;
+            }
+        };
 
         host.RunFrames(WarmUpFrames, FrameTime);
 
@@ -58,16 +86,7 @@ internal static class GameFrameBenchmark
                 : FrameKind.BetweenRuns;
         }
 
-#pragma warning disable RS0030 // The benchmark's report.
-        string jit = fullJit ? "every method fully compiled before its first call (no tiering)" : "code tiering up as it runs (the default)";
-        Console.WriteLine($"game frame under autoplay, seed {seed}, {frames} frames at 60 Hz after {WarmUpFrames:N0} warm-up frames, {jit}:");
-        Report("play (a run going on)", FrameKind.Play, costs, bytes, kinds);
-        Report("between runs (start, game over, menus)", FrameKind.BetweenRuns, costs, bytes, kinds);
-        Report($"scene reloads ({loads - loadsBefore} loads and the {FramesAfterLoad} frames after each)", FrameKind.Reload, costs, bytes, kinds);
-        Report("all but reloads", FrameKind.Play | FrameKind.BetweenRuns, costs, bytes, kinds);
-        Console.WriteLine($"  {bot.Summary()}");
-#pragma warning restore RS0030
-        return fullJit ? 0 : RunFullyCompiled(frames, seed);
+        return (costs, bytes, kinds, loads - loadsBefore, bot);
     }
 
     /// <summary>The same run in a new process with tiered compilation off: the steady state without tiering's early frames.</summary>
