@@ -5,7 +5,7 @@ namespace Hopline.Game.Tests;
 
 /// <summary>
 /// Watch on the final sheet plays the run just played in the game scene: the ball goes as it went, live taps do not
-/// steer it, it ends with the same score, earns nothing a second time, and its final sheet leads home to an ordinary menu.
+/// steer it, it ends with the same score, earns nothing a second time, and its final sheet leads home to an ordinary menu, and Escape leaves it early.
 /// </summary>
 public sealed class ReplayWatchTests
 {
@@ -56,6 +56,19 @@ public sealed class ReplayWatchTests
         host.TapOn(host.Find("FinalStage/Card/HomeButton"));
         host.RunSeconds(2f);
         Assert.False(RunRecorder.IsPlayingBack);
+        Assert.Equal(PageType.Main, PageController.instance!.CurrentPage);
+
+        // Watched again, Escape leaves for the main page at once.
+        host.PlayFromMainPage();
+        RunUntil(host, () => RunRecorder.instance is { IsFinished: true });
+        host.RunSeconds(1f);
+        host.TapOn(host.Find("FinalStage/Card/WatchButton"));
+        RunUntil(host, () => RunRecorder.IsPlayingBack, frames: 300);
+        host.RunSeconds(0.5f);
+        host.Back();
+        host.RunSeconds(2f);
+        Assert.False(RunRecorder.IsPlayingBack);
+        Assert.False(PauseManager.PauseState);
         Assert.Equal(PageType.Main, PageController.instance!.CurrentPage);
     }
 }

@@ -173,6 +173,16 @@ public sealed class RunRecorder : Component
         int frame = Frame;
         if (playback is not null)
         {
+            if (Host.Input.Muted && Input.BackPressed)
+            {
+                // The back key leaves a watched run for the main page, before any screen of the run can take it.
+                Input.ConsumeBack();
+                finished = true;
+                GameController.showMenu = true;
+                SceneLoader.LoadScene(Scenes.Game, SceneLoader.SceneTransition.Fade);
+                return;
+            }
+
             PlayEvents(frame);
             return;
         }

@@ -124,7 +124,7 @@ public sealed class InputState
     public void QueueScroll(float delta) => queuedScroll += delta;
 
     /// <summary>Applies what was queued since the last frame; called by the host at the start of each frame.</summary>
-    /// <summary>While set, the player's presses, keys and scrolls are dropped as they arrive (a run being watched plays only what was recorded).</summary>
+    /// <summary>While set, the player's presses, keys and scrolls are dropped as they arrive (a run being watched plays only what was recorded); the back key still comes through, to leave.</summary>
     public bool Muted { get; set; }
 
     internal void BeginFrame()
@@ -132,7 +132,6 @@ public sealed class InputState
         if (Muted)
         {
             queuedPress = false;
-            queuedBack = false;
             queuedPause = false;
             queuedSubmit = false;
             queuedNavigation = UiNavigation.None;
