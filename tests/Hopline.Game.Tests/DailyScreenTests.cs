@@ -106,6 +106,36 @@ public sealed class DailyScreenTests
         }
     }
 
+    /// <summary>Replay on a daily run's final sheet plays the day's level again, not a fresh one.</summary>
+    [Fact]
+    public void ReplayAfterADailyRunPlaysTheDailyAgain()
+    {
+        using var folder = new DataFolder();
+        try
+        {
+            var host = ProgressFixture.LoadGame(folder.Path, LateOnChristmas);
+            host.Time.DeviceClock = () => LateOnChristmas;
+            AdsManager.Settings.adsFrequensy.showInterstitialEveryGame = 0;
+            host.RunSeconds(1f);
+
+            host.TapOn(OpenCard(host).PlayButton);
+            host.RunSeconds(2f);
+            GameController.instance!.GameOver(DeathReason.Falling);
+            PlayerController.instance!.DisablePlayer();
+            host.RunSeconds(2f);
+            Assert.True(UIControllerGame.instance!.IsFinalSheetShown);
+
+            UIControllerGame.instance.ReplayButton();
+            host.RunSeconds(2f);
+            Assert.True(GameController.IsGameActive);
+            Assert.Equal((RunMode.Daily, DailyRun.SeedFor(Christmas)), (RunSeeds.Mode, RunSeeds.Seed));
+        }
+        finally
+        {
+            RunArchive.Close();
+        }
+    }
+
     private static RunRecord Run(RunMode mode, DateOnly level, long score, DateTime started) =>
         new(started, mode, mode == RunMode.Daily ? DailyRun.SeedFor(level) : 7UL, score, 1, 0, DeathReason.Falling, 10, 0, 0, false, 0, null);
 

@@ -162,7 +162,16 @@ public sealed class UIControllerGame : Component
 
     public void HomeButton() => GameController.RestartGame(true);
 
-    public void ReplayButton() => GameController.RestartGame(false);
+    public void ReplayButton()
+    {
+        // Replay plays the same kind of run again: after a daily run, today's daily.
+        if (RunSeeds.Mode == RunMode.Daily)
+        {
+            RunSeeds.PlayNext(RunMode.Daily, DailyRun.SeedFor(DailyRun.DayOf(Time.DeviceNow)));
+        }
+
+        GameController.RestartGame(false);
+    }
 
     public void ShareButton() => ShareController.ShareMessage();
 
