@@ -1,4 +1,3 @@
-using System.Globalization;
 using Hopline.Platform;
 
 namespace Hopline.Game;
@@ -26,7 +25,8 @@ public static class AspectRatio
     /// <summary>The shape of a width-over-height value; shapes not listed read as 4:3.</summary>
     public static Ratio GetRatio(float aspect)
     {
-        float rounded = float.Parse(aspect.ToString("F2", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+        // Read to two decimals, as a shape is written ("1.78"), without formatting a string.
+        float rounded = MathF.Round(aspect, 2, MidpointRounding.AwayFromZero);
         return rounded switch
         {
             >= 1.83f => Ratio.AspectRatio18x9,
