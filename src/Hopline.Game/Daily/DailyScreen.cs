@@ -10,7 +10,7 @@ namespace Hopline.Game;
 /// the card or the back key closes it.
 /// </summary>
 [ProcessStatics]
-public sealed class DailyScreen : Component
+public sealed class DailyScreen : CardScreen
 {
     public const int SortOrder = 120;
 
@@ -70,19 +70,12 @@ public sealed class DailyScreen : Component
         GameController.RestartGame(false);
     }
 
-    public void Close()
+    protected override void Forget()
     {
-        if (IsDestroyed)
-        {
-            return;
-        }
-
         if (Current == this)
         {
             Current = null;
         }
-
-        Host.Destroy(SceneObject);
     }
 
     protected override void OnFrame()
@@ -94,14 +87,6 @@ public sealed class DailyScreen : Component
         }
 
         ShowTimeLeft();
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (Current == this)
-        {
-            Current = null;
-        }
     }
 
     /// <summary>The countdown changes its text once a second, not every frame.</summary>

@@ -10,7 +10,7 @@ namespace Hopline.Game;
 /// above the menus; the close button, a click beside the card or the back key closes it.
 /// </summary>
 [ProcessStatics]
-public sealed class StatsScreen : Component
+public sealed class StatsScreen : CardScreen
 {
     public const int SortOrder = 120;
 
@@ -54,30 +54,7 @@ public sealed class StatsScreen : Component
         return screen;
     }
 
-    public void Close()
-    {
-        if (IsDestroyed)
-        {
-            return;
-        }
-
-        if (Current == this)
-        {
-            Current = null;
-        }
-
-        Host.Destroy(SceneObject);
-    }
-
-    protected override void OnFrame()
-    {
-        if (Input.BackPressed)
-        {
-            Close();
-        }
-    }
-
-    protected override void OnDestroyed()
+    protected override void Forget()
     {
         if (Current == this)
         {

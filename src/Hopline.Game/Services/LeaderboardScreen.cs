@@ -9,7 +9,7 @@ namespace Hopline.Game;
 /// It sits above the menus; the close button, a click beside the card or the back key closes it.
 /// </summary>
 [ProcessStatics]
-public sealed class LeaderboardScreen : Component
+public sealed class LeaderboardScreen : CardScreen
 {
     public const int SortOrder = 120;
     public const int ShownRows = 10;
@@ -45,30 +45,7 @@ public sealed class LeaderboardScreen : Component
         return screen;
     }
 
-    public void Close()
-    {
-        if (IsDestroyed)
-        {
-            return;
-        }
-
-        if (Current == this)
-        {
-            Current = null;
-        }
-
-        Host.Destroy(SceneObject);
-    }
-
-    protected override void OnFrame()
-    {
-        if (Input.BackPressed)
-        {
-            Close();
-        }
-    }
-
-    protected override void OnDestroyed()
+    protected override void Forget()
     {
         if (Current == this)
         {

@@ -9,7 +9,7 @@ namespace Hopline.Game;
 /// been asked. It sits above the leaderboard and the menus.
 /// </summary>
 [ProcessStatics]
-public sealed class PlayerNamePrompt : Component
+public sealed class PlayerNamePrompt : CardScreen
 {
     public const int SortOrder = 130;
 
@@ -44,20 +44,14 @@ public sealed class PlayerNamePrompt : Component
         onDone?.Invoke();
     }
 
-    public void Close()
-    {
-        if (IsDestroyed)
-        {
-            return;
-        }
+    protected override void OnClosing() => nameField.Editing = false;
 
-        nameField.Editing = false;
+    protected override void Forget()
+    {
         if (Current == this)
         {
             Current = null;
         }
-
-        Host.Destroy(SceneObject);
     }
 
     // Ahead of the leaderboard and the menu, whose back key this prompt takes while it shows.
@@ -71,14 +65,6 @@ public sealed class PlayerNamePrompt : Component
             Input.ConsumeBack();
             nameField.Text = ServicesManager.PlayerName;
             Confirm();
-        }
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (Current == this)
-        {
-            Current = null;
         }
     }
 
