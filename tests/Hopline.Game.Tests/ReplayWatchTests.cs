@@ -71,4 +71,52 @@ public sealed class ReplayWatchTests
         Assert.False(PauseManager.PauseState);
         Assert.Equal(PageType.Main, PageController.instance!.CurrentPage);
     }
+    /// <summary>
+    /// A watched run is no game: its HUD has no pause or settings button (they could not be pressed), it is not
+    /// counted towards the interstitials and leaving it shows none, and it sets nothing of the player's again: not the
+    /// best score, not the skin counted as played.
+    /// </summary>
+    [Fact]
+    public void AWatchedRunIsNoGameAndSavesNothing()
+    {
+        var host = GameFixture.StartGame(seed: 10);
+        var ads = new RecordingAds();
+        AdsManager.instance!.Register(ads);
+
+        // Every restart out of a played game shows an interstitial.
+        var frequency = AdsManager.Settings.adsFrequensy;
+        frequency.showInterstitialEveryGame = 1;
+        frequency.showInterstitialDelay = 0;
+        host.PlayFromMainPage();
+        Assert.True(host.Find("GamePanel/PauseButton").ActiveInHierarchy);
+        Assert.True(host.Find("GamePanel/SettingsButton").ActiveInHierarchy);
+        RunUntil(host, () => RunRecorder.instance is { IsFinished: true });
+        var played = RunRecorder.instance!.Result!;
+        Assert.True(played.Score > 0);
+        host.RunSeconds(1f);
+
+        // What a watched run would set again: a best below its score, its skin not yet counted as played.
+        GameSettingsPrefs.Set("high score", 0);
+        StoreController.instance!.savedData.playerItems.Remove(played.SkinId);
+        int games = GameController.playedGames;
+        int shown = ads.InterstitialsShown;
+
+        host.TapOn(host.Find("FinalStage/Card/WatchButton"));
+        RunUntil(host, () => GameController.IsGameActive && RunRecorder.IsPlayingBack, frames: 600);
+        Assert.False(host.Find("GamePanel/PauseButton").ActiveInHierarchy);
+        Assert.False(host.Find("GamePanel/SettingsButton").ActiveInHierarchy);
+        var watching = RunRecorder.instance!;
+        RunUntil(host, () => watching.IsFinished);
+        Assert.Equal(played.Score, watching.Result!.Score);
+        Assert.Equal(games, GameController.playedGames);
+        Assert.Equal(0, GameSettingsPrefs.Get<int>("high score"));
+        Assert.DoesNotContain(played.SkinId, StoreController.instance!.savedData.playerItems);
+
+        host.RunSeconds(1.5f);
+        host.TapOn(host.Find("FinalStage/Card/HomeButton"));
+        host.RunSeconds(2f);
+        Assert.Equal(shown, ads.InterstitialsShown);
+        Assert.Equal(games + 1, GameController.playedGames);
+        Assert.Equal(PageType.Main, PageController.instance!.CurrentPage);
+    }
 }

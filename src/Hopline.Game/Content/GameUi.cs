@@ -53,6 +53,7 @@ public static class GameUi
         gamePanel.SceneObject.SetActive(false);
         controller.gamePanel = gamePanel.SceneObject;
         controller.settingsButtonObject = settings.SceneObject;
+        controller.pauseButtonObject = pause.SceneObject;
         controller.musicToggleObject = music.SceneObject;
         controller.soundToggleObject = sound.SceneObject;
         controller.vibroToggleObject = vibration.SceneObject;

@@ -49,6 +49,7 @@ public sealed class GameController : Component
     private bool isReviveUsed;
     private bool skipedFirstHitScoreIncreasing;
     private int score;
+    private bool runStarted;
 
     public static bool IsGameActive => instance?.isGameActive ?? false;
 
@@ -72,6 +73,7 @@ public sealed class GameController : Component
     public void StartGameProcess()
     {
         RunRecorder.Record(RunEventKind.Start);
+        runStarted = true;
         isGameActive = true;
         uiController.ShowGameUI();
         playerController.SimulateFirstTap();
@@ -127,7 +129,12 @@ public sealed class GameController : Component
         int finalScore = score;
         int highScore = GameSettingsPrefs.Get<int>("high score");
         bool newHighScore = false;
-        if (highScore < finalScore)
+        if (RunRecorder.IsPlayingBack)
+        {
+            // A watched run's best was kept when it was played; the sheet shows it without keeping it again.
+            highScore = Math.Max(highScore, finalScore);
+        }
+        else if (highScore < finalScore)
         {
             highScore = finalScore;
             GameSettingsPrefs.Set("high score", highScore);
@@ -188,7 +195,32 @@ public sealed class GameController : Component
     public static void RestartGame(bool showMenuAfterRestart)
     {
         showMenu = showMenuAfterRestart;
-        TryIntrastitial();
+
+        // A watched run is no game: leaving it is not leaving a game the interstitials count.
+        if (!RunRecorder.IsPlayingBack)
+        {
+            TryIntrastitial();
+        }
+
+        AudioController.ReleaseStreams();
+        SceneLoader.LoadScene(Scenes.Game, SceneLoader.SceneTransition.Fade);
+    }
+
+    /// <summary>
+    /// Leaves this scene to play <paramref name="replay"/> back in the game scene. A watch is no game: its scene is
+    /// not counted and tries no interstitial. Left from a menu no run was played in, that menu comes back after the
+    /// watch as the same game still to come, so its count is given back.
+    /// </summary>
+    public static void Watch(Replay replay)
+    {
+        ArgumentNullException.ThrowIfNull(replay);
+        if (instance is { runStarted: false } && !RunRecorder.IsPlayingBack)
+        {
+            playedGames--;
+        }
+
+        RunRecorder.NextPlayback = replay;
+        showMenu = replay.StartedFromMenu;
         AudioController.ReleaseStreams();
         SceneLoader.LoadScene(Scenes.Game, SceneLoader.SceneTransition.Fade);
     }
@@ -221,7 +253,8 @@ public sealed class GameController : Component
             AchievementManager.UnlockAchievement(14);
         }
 
-        if (currentCharacter is not null)
+        // A watched run wears the skin it was played in, owned or not: it was counted as played then.
+        if (currentCharacter is not null && !RunRecorder.IsPlayingBack)
         {
             StoreController.PlaySkin(currentCharacter.id);
         }
@@ -330,12 +363,18 @@ public sealed class GameController : Component
         }
 
         gameOverSound = currentCharacter?.gameOverSound ?? AudioController.Settings.sounds.gameOverSound;
-        playedGames++;
+        if (!RunRecorder.IsPlayingBack)
+        {
+            playedGames++;
+        }
+
         spawnController.LaunchOnInfiniteMode();
         lastDeathReson = DeathReason.Falling;
         score = 0;
         scorePointersPool = PoolManager.GetPoolByName("ScorePointer");
-        int highScore = GameSettingsPrefs.Get<int>("high score");
+
+        // A watched run meets the marker where its player met it: at the best of that moment.
+        int highScore = RunRecorder.Playback?.HighScore ?? GameSettingsPrefs.Get<int>("high score");
         if (highScore > 2 && scorePointersPool?.GetPooledObject(true) is { } marker)
         {
             playerHighscorePointer = marker.GetComponent<ScorePointer>();

@@ -31,6 +31,7 @@ public sealed class UIControllerGame : Component
     public SceneObject? gamePanel;
     public SceneObject? gameOverPanel;
     public SceneObject? settingsButtonObject;
+    public SceneObject? pauseButtonObject;
     public SceneObject? musicToggleObject;
     public SceneObject? soundToggleObject;
     public SceneObject? vibroToggleObject;
@@ -183,10 +184,7 @@ public sealed class UIControllerGame : Component
             return;
         }
 
-        RunRecorder.NextPlayback = replay;
-        GameController.showMenu = replay.StartedFromMenu;
-        AudioController.ReleaseStreams();
-        SceneLoader.LoadScene(Scenes.Game, SceneLoader.SceneTransition.Fade);
+        GameController.Watch(replay);
     }
 
     protected override void OnCreated()
@@ -197,9 +195,12 @@ public sealed class UIControllerGame : Component
         openGameOverPanelParam = Animator.StringToHash(OpenGameOverPanelTrigger);
         onReviveSkipedParam = Animator.StringToHash(OnReviveSkipedTrigger);
 
-        // The switches the game offers at all, not the player's current choices.
+        // The switches the game offers at all, not the player's current choices. A watched run takes no input
+        // until its final sheet, so its HUD offers no button it could not press.
         var audio = AudioController.Settings;
-        settingsButtonObject?.SetActive(audio.isAudioEnabled || audio.isMusicEnabled || audio.IsVibroEnabled);
+        bool watching = RunRecorder.IsPlayingBack;
+        settingsButtonObject?.SetActive(!watching && (audio.isAudioEnabled || audio.isMusicEnabled || audio.IsVibroEnabled));
+        pauseButtonObject?.SetActive(!watching);
         musicToggleObject?.SetActive(audio.isMusicEnabled);
         soundToggleObject?.SetActive(audio.isAudioEnabled);
         vibroToggleObject?.SetActive(audio.IsVibroEnabled);
