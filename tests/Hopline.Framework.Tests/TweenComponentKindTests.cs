@@ -8,7 +8,7 @@ public sealed class TweenComponentKindTests
     private const float Frame = TweenTestHost.Frame;
     private const float Duration = 2 * Frame;
 
-    private static readonly Dictionary<string, Func<GameHost, (TweenCase Tween, Func<float[]> Read, float[] Half, float[] End)>> Kinds = new()
+    private static readonly Dictionary<string, Func<GameHost, (TweenHandle Tween, Func<float[]> Read, float[] Half, float[] End)>> Kinds = new()
     {
         ["DOAnchoredPosition"] = host =>
         {
@@ -98,7 +98,7 @@ public sealed class TweenComponentKindTests
         var host = TweenTestHost.Create();
         var (tween, read, half, end) = Kinds[kind](host);
 
-        Assert.Same(tween, Tween.UpdateTweens[0]);
+        Assert.Same(tween.Case, Tween.UpdateTweens[0]);
         host.RunFrame(Frame);
         Assert.Equal(half, read(), new FloatComparer());
         host.RunFrames(3, Frame);

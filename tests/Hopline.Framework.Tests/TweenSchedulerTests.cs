@@ -68,17 +68,18 @@ public sealed class TweenSchedulerTests
     {
         var host = TweenTestHost.Create();
         int victimSteps = 0;
-        TweenCase? victim = null;
-        Tween.DelayedCall(0.2f, () => victim!.Kill());
+        TweenHandle victim = default;
+        Tween.DelayedCall(0.2f, () => victim.Kill());
         victim = Tween.DoFloat(0f, 1f, 10f, _ => victimSteps++);
+        var victimCase = victim.Case!;
 
         host.RunFrame(0.1f);
         Assert.Equal(1, victimSteps);
         host.RunFrame(0.1f);
 
         Assert.Equal(1, victimSteps);
-        Assert.False(victim.isActive);
-        Assert.Equal(-1, victim.activeId);
+        Assert.False(victim.IsActive);
+        Assert.Equal(-1, victimCase.activeId);
         Assert.Equal(0, Tween.CountOf(TweenType.Update));
         Assert.All(Tween.UpdateTweens, Assert.Null);
     }
@@ -87,9 +88,9 @@ public sealed class TweenSchedulerTests
     public void FreedSlotIsCompactedBeforeTheNextRegistration()
     {
         var host = TweenTestHost.Create();
-        var a = Tween.DelayedCall(10f, () => { });
-        var b = Tween.DelayedCall(0.1f, () => { });
-        var c = Tween.DelayedCall(10f, () => { });
+        var a = Tween.DelayedCall(10f, () => { }).Case;
+        var b = Tween.DelayedCall(0.1f, () => { }).Case!;
+        var c = Tween.DelayedCall(10f, () => { }).Case!;
 
         host.RunFrame(0.1f);
 
@@ -99,7 +100,7 @@ public sealed class TweenSchedulerTests
         Assert.Equal(-1, b.activeId);
         Assert.Equal(2, c.activeId);
 
-        var d = Tween.DelayedCall(10f, () => { });
+        var d = Tween.DelayedCall(10f, () => { }).Case!;
 
         Assert.Same(c, Tween.UpdateTweens[1]);
         Assert.Equal(1, c.activeId);
@@ -113,7 +114,7 @@ public sealed class TweenSchedulerTests
     {
         var host = TweenTestHost.Create();
         var durations = new[] { 10f, 0.1f, 0.1f, 10f, 0.1f, 10f, 0.1f };
-        var tweens = durations.Select(d => Tween.DelayedCall(d, () => { })).ToArray();
+        var tweens = durations.Select(d => Tween.DelayedCall(d, () => { }).Case!).ToArray();
 
         host.RunFrame(0.1f);
         host.RunFrame(0.1f);
@@ -127,9 +128,9 @@ public sealed class TweenSchedulerTests
     public void PauseAllThenResumeAllAfterAFreedSlotLeavesNothingPaused()
     {
         var host = TweenTestHost.Create();
-        var update = new[] { Tween.DelayedCall(10f, () => { }), Tween.DelayedCall(0.1f, () => { }), Tween.DelayedCall(10f, () => { }) };
-        var late = Tween.DelayedCall(10f, () => { }, tweenType: TweenType.LateUpdate);
-        var fixedStep = Tween.DelayedCall(10f, () => { }, tweenType: TweenType.FixedUpdate);
+        var update = new[] { Tween.DelayedCall(10f, () => { }).Case!, Tween.DelayedCall(0.1f, () => { }).Case!, Tween.DelayedCall(10f, () => { }).Case! };
+        var late = Tween.DelayedCall(10f, () => { }, tweenType: TweenType.LateUpdate).Case!;
+        var fixedStep = Tween.DelayedCall(10f, () => { }, tweenType: TweenType.FixedUpdate).Case!;
         host.RunFrame(0.1f);
 
         Tween.PauseAll();
@@ -166,14 +167,13 @@ public sealed class TweenSchedulerTests
         host.RunFrame(Frame);
 
         tween.Complete();
-        Assert.False(tween.isCompleted);
+        Assert.False(tween.Case!.isCompleted);
         host.RunFrame(Frame);
         host.RunFrame(Frame);
 
         Assert.Equal([8f, 8f], values);
         Assert.Equal(["first", "second"], calls);
-        Assert.True(tween.isCompleted);
-        Assert.False(tween.isActive);
+        Assert.False(tween.IsActive);
     }
 
     [Fact]
@@ -234,21 +234,21 @@ public sealed class TweenSchedulerTests
         var refused = Tween.DelayedCall(0.1f, () => fired += 1000);
 
         Assert.Contains(log.Errors, e => e.StartsWith("[Tween]: ", StringComparison.Ordinal) && e.Contains("500", StringComparison.Ordinal));
-        Assert.False(refused.isActive);
-        Assert.Equal(-1, refused.activeId);
+        Assert.False(refused.IsActive);
+        Assert.Null(refused.Case);
         refused.Kill();
         host.RunFrame(0.1f);
         Assert.Equal(500, fired);
 
         var next = Tween.DelayedCall(0.1f, () => fired++);
-        Assert.Equal(0, next.activeId);
+        Assert.Equal(0, next.Case!.activeId);
     }
 
     [Fact]
     public void KillingATweenThatNeverGotASlotFreesNobodyElsesSlot()
     {
         var host = TweenTestHost.Create();
-        var running = Tween.DoFloat(0f, 1f, 1f, _ => { });
+        var running = Tween.DoFloat(0f, 1f, 1f, _ => { }).Case!;
         var never = new TweenCaseDefault();
 
         never.Kill();
@@ -266,7 +266,7 @@ public sealed class TweenSchedulerTests
         var host = TweenTestHost.Create();
         int fired = 0;
         using var log = Log.Capture();
-        var tween = Tween.DelayedCall(0.1f, () => fired++);
+        var tween = Tween.DelayedCall(0.1f, () => fired++).Case!;
 
         tween.StartTween();
         tween.SetType(TweenType.LateUpdate);
@@ -289,7 +289,7 @@ public sealed class TweenSchedulerTests
 
         host.RunFrame(Frame);
 
-        Assert.Same(tween, Tween.LateTweens[0]);
+        Assert.Same(tween.Case, Tween.LateTweens[0]);
         Assert.Equal([1.5f], values);
     }
 

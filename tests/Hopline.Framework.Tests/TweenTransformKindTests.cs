@@ -10,7 +10,7 @@ public sealed class TweenTransformKindTests
 
     private static readonly Vec3 ParentAt = new(10f, 20f, 30f);
 
-    private static readonly Dictionary<string, (Func<Transform, TweenCase> Start, Func<Transform, Vec3> Read, Vec3 Half, Vec3 End)> Kinds = new()
+    private static readonly Dictionary<string, (Func<Transform, TweenHandle> Start, Func<Transform, Vec3> Read, Vec3 Half, Vec3 End)> Kinds = new()
     {
         ["DOMove"] = (t => t.DOMove(new Vec3(13f, 24f, 35f), Duration), t => t.Position, new(12f, 23f, 34f), new(13f, 24f, 35f)),
         ["DOMoveX"] = (t => t.DOMoveX(13f, Duration), t => t.Position, new(12f, 22f, 33f), new(13f, 22f, 33f)),
@@ -51,7 +51,7 @@ public sealed class TweenTransformKindTests
         var tween = start(target);
 
         Assert.Equal(before, read(target));
-        Assert.Same(tween, Tween.UpdateTweens[0]);
+        Assert.Same(tween.Case, Tween.UpdateTweens[0]);
         host.RunFrame(Frame);
         AssertClose(half, read(target));
         host.RunFrame(Frame);
@@ -70,9 +70,9 @@ public sealed class TweenTransformKindTests
 
         host.RunFrame(Frame);
 
-        Assert.Same(tween, Tween.LateTweens[0]);
-        Assert.True(tween.isUnscaled);
-        Assert.Equal(Duration, tween.delay);
+        Assert.Same(tween.Case, Tween.LateTweens[0]);
+        Assert.True(tween.Case!.isUnscaled);
+        Assert.Equal(Duration, tween.Case.delay);
         Assert.Equal(15.5f, target.Position.X, 1e-4f);
     }
 
@@ -147,7 +147,7 @@ public sealed class TweenTransformKindTests
         var host = TweenTestHost.Create();
         var target = host.NewTransform();
         target.Position = new Vec3(2f, 1f, 0f);
-        var tween = (TweenCaseTransfomLookAt2D)target.DOLookAt2D(new Vec3(2f, 6f, 4f), type, Duration).SetEasing(Ease.Type.ElasticOut);
+        var tween = (TweenCaseTransfomLookAt2D)target.DOLookAt2D(new Vec3(2f, 6f, 4f), type, Duration).SetEasing(Ease.Type.ElasticOut).Case!;
 
         Assert.Equal(finalZ, tween.rotationZ, 1e-4f);
         for (int i = 0; i < 2; i++)

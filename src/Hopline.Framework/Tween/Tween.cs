@@ -40,21 +40,23 @@ public sealed class Tween : Component
     public override int ExecutionOrder => int.MaxValue;
 
     /// <summary>Calls <paramref name="callback"/> once, after <paramref name="delay"/> seconds.</summary>
-    public static TweenCase DelayedCall(float delay, TweenCallback callback, bool unscaledTime = false, TweenType tweenType = TweenType.Update)
+    public static TweenHandle DelayedCall(float delay, TweenCallback callback, bool unscaledTime = false, TweenType tweenType = TweenType.Update)
     {
-        var tween = new TweenCaseDefault { delay = delay, isUnscaled = unscaledTime, tweenType = tweenType };
+        var tween = TweenCasePool<TweenCaseDefault>.Shared.Take();
         tween.onCompleteCallback = callback;
-        AddTween(tween, tweenType);
-        return tween;
+        return Start(tween, delay, unscaledTime, tweenType);
     }
 
     /// <summary>Reports a float going from <paramref name="startValue"/> to <paramref name="resultValue"/> over <paramref name="time"/> seconds.</summary>
-    public static TweenCase DoFloat(float startValue, float resultValue, float time, TweenCaseFloat.TweenFloatCallback callback, bool unscaledTime = false, TweenType tweenType = TweenType.Update)
+    public static TweenHandle DoFloat(float startValue, float resultValue, float time, TweenCaseFloat.TweenFloatCallback callback, bool unscaledTime = false, TweenType tweenType = TweenType.Update)
     {
-        var tween = new TweenCaseFloat(startValue, resultValue, callback) { delay = time, isUnscaled = unscaledTime, tweenType = tweenType };
-        AddTween(tween, tweenType);
-        return tween;
+        var tween = TweenCasePool<TweenCaseFloat>.Shared.Take();
+        tween.Set(startValue, resultValue, callback);
+        return Start(tween, time, unscaledTime, tweenType);
     }
+
+    /// <summary>Tween cases the pools have made since the process started: a number that stops rising once play has run a while.</summary>
+    public static int PooledCasesMade => TweenCasePool.CasesMade;
 
     /// <summary>Calls <paramref name="callback"/> in the next frame, after its frame hooks.</summary>
     public static void NextFrame(TweenCallback callback) => InvokeCoroutine(AfterWait(null, callback));
@@ -96,6 +98,7 @@ public sealed class Tween : Component
         {
             Log.Error($"[Tween]: the {tweenType} list already holds {list.tweens.Length} tweens; {tween.GetType().Name} is not started.");
             tween.activeId = -1;
+            tween.Leave();
             return;
         }
 
@@ -145,7 +148,7 @@ public sealed class Tween : Component
         // A tween that never got a slot (refused, or never started) has nothing to free.
         if (list.Holds(tween))
         {
-            list.killingTweens.Add(tween);
+            list.killingTweens.Add(new TweenHandle(tween));
         }
     }
 
@@ -179,6 +182,7 @@ public sealed class Tween : Component
         list.tweens[id] = null;
         list.count--;
         list.hasActiveTweens = list.count > 0;
+        tween.Leave();
     }
 
     public static void ReorganizeUpdateActiveTweens() => Reorganize(updateList);
@@ -189,6 +193,17 @@ public sealed class Tween : Component
 
     /// <summary>Registered tweens of one list, killed ones included until their pass ends.</summary>
     internal static int CountOf(TweenType tweenType) => ListOf(tweenType).count;
+
+    /// <summary>Sets up a taken case and registers it; the handle is made first, so a refused case's handle is stale at once.</summary>
+    internal static TweenHandle Start(TweenCase tween, float time, bool unscaledTime, TweenType tweenType)
+    {
+        tween.delay = time;
+        tween.isUnscaled = unscaledTime;
+        tween.tweenType = tweenType;
+        var handle = new TweenHandle(tween);
+        AddTween(tween, tweenType);
+        return handle;
+    }
 
     /// <summary>One pass over a list with the given steps; the host's hooks call it, the benchmark too.</summary>
     internal static void RunPass(TweenType tweenType, float deltaTime, float unscaledDeltaTime, float timeScale) =>
@@ -303,10 +318,14 @@ public sealed class Tween : Component
             list.inPass = false;
         }
 
+        // A kill names the tween it meant: a case freed meanwhile by a direct removal and running again is left alone.
         var killing = list.killingTweens;
         for (int k = killing.Count - 1; k >= 0; k--)
         {
-            RemoveActiveTween(killing[k]);
+            if (killing[k].Case is { } killed)
+            {
+                RemoveActiveTween(killed);
+            }
         }
 
         killing.Clear();
@@ -413,7 +432,7 @@ public sealed class Tween : Component
     private sealed class TweenList(int capacity)
     {
         public readonly TweenCase?[] tweens = new TweenCase?[capacity];
-        public readonly List<TweenCase> killingTweens = new(capacity);
+        public readonly List<TweenHandle> killingTweens = new(capacity);
         public int count;
         public bool hasActiveTweens;
         public bool requiresActiveReorganization;

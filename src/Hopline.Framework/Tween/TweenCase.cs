@@ -4,7 +4,8 @@ namespace Tolvane;
 
 /// <summary>
 /// One running animation: its duration, progress, easing and what it applies. Setters return the tween so
-/// calls chain. A tween is registered once, completes once, and is never reused after it leaves its list.
+/// calls chain. A tween is registered once and completes once; a case taken from its kind's pool goes back there
+/// when it leaves its list and may then run another tween, which is why callers hold a <see cref="TweenHandle"/>.
 /// </summary>
 public abstract class TweenCase
 {
@@ -26,8 +27,16 @@ public abstract class TweenCase
     /// <summary>Progress in [0, 1].</summary>
     public float state;
 
-    public Ease.EaseFunction easeFunction = Ease.GetFunction(Ease.Type.Linear);
+    public Ease.EaseFunction easeFunction = Linear;
     public Tween.TweenCallback? onCompleteCallback;
+
+    /// <summary>Counts the tweens this case has run; a handle of an earlier one no longer matches.</summary>
+    internal int generation;
+
+    /// <summary>Where the case goes back when it leaves its list; null for a case made by hand, never reused.</summary>
+    internal TweenCasePool? pool;
+
+    private static Ease.EaseFunction Linear => Ease.GetFunction(Ease.Type.Linear);
 
     /// <summary>Applies the value for the current progress.</summary>
     public abstract void Invoke();
@@ -35,10 +44,13 @@ public abstract class TweenCase
     /// <summary>Applies the exact end value.</summary>
     public abstract void DefaultComplete();
 
-    public TweenCase StartTween()
+    /// <summary>Registers the tween in the list of its type and names it by a handle.</summary>
+    public TweenHandle StartTween()
     {
+        // Named before registering: a refused case leaves at once, and its handle must see that.
+        var handle = new TweenHandle(this);
         Tween.AddTween(this, tweenType);
-        return this;
+        return handle;
     }
 
     /// <summary>Stops the tween; it leaves its list at the end of the list's next pass. Later kills do nothing.</summary>
@@ -112,6 +124,33 @@ public abstract class TweenCase
     }
 
     public float Interpolate(float p) => easeFunction(p);
+
+    /// <summary>Puts back every setting a tween may have changed, as a new case has them.</summary>
+    internal void Renew()
+    {
+        activeId = 0;
+        delay = 0f;
+        isActive = false;
+        isPaused = false;
+        isUnscaled = false;
+        isCompleted = false;
+        tweenType = TweenType.Update;
+        isKilling = false;
+        state = 0f;
+        easeFunction = Linear;
+        onCompleteCallback = null;
+    }
+
+    /// <summary>The tween has left its list: its handles go stale, and a pooled case lets go of its target and waits for its next tween.</summary>
+    internal void Leave()
+    {
+        generation++;
+        Release();
+        pool?.Return(this);
+    }
+
+    /// <summary>Lets go of what the tween pointed at (target, callbacks), so a case waiting in its pool keeps nothing alive.</summary>
+    protected virtual void Release() => onCompleteCallback = null;
 
     /// <summary>Advances progress by <paramref name="deltaTime"/>; a zero (or negative) duration ends on the first positive step.</summary>
     public void NextState(float deltaTime)

@@ -5,8 +5,7 @@ namespace Tolvane;
 /// <summary>Fades an audio source's volume (music fades in and out through it).</summary>
 public sealed class TweenCaseAudioSourceVolume : TweenCaseFloatFunction<AudioSource>
 {
-    public TweenCaseAudioSourceVolume(AudioSource tweenObject, float resultValue)
-        : base(tweenObject, resultValue) => startValue = tweenObject.Volume;
+    protected override float ReadStart() => tweenObject.Volume;
 
     protected override void Apply(float value) => tweenObject.Volume = value;
 }

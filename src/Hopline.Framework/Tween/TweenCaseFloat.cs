@@ -5,18 +5,32 @@ public sealed class TweenCaseFloat : TweenCase
 {
     public float startValue;
     public float resultValue;
-    public TweenFloatCallback callback;
+    public TweenFloatCallback callback = null!;
 
-    public TweenCaseFloat(float startValue, float resultValue, TweenFloatCallback callback)
+    /// <summary>An empty case, as its pool makes it; <see cref="Tween.DoFloat"/> sets it up.</summary>
+    public TweenCaseFloat()
     {
-        this.startValue = startValue;
-        this.resultValue = resultValue;
-        this.callback = callback;
     }
+
+    public TweenCaseFloat(float startValue, float resultValue, TweenFloatCallback callback) => Set(startValue, resultValue, callback);
 
     public delegate void TweenFloatCallback(float value);
 
     public override void Invoke() => callback(startValue + ((resultValue - startValue) * Interpolate(state)));
 
     public override void DefaultComplete() => callback(resultValue);
+
+    internal void Set(float start, float result, TweenFloatCallback report)
+    {
+        ArgumentNullException.ThrowIfNull(report);
+        startValue = start;
+        resultValue = result;
+        callback = report;
+    }
+
+    protected override void Release()
+    {
+        base.Release();
+        callback = null!;
+    }
 }

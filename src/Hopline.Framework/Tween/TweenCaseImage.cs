@@ -4,8 +4,7 @@ namespace Tolvane;
 
 public sealed class TweenCaseImageColor : TweenCaseColorFunction<UiImage>
 {
-    public TweenCaseImageColor(UiImage tweenObject, ColorRgba resultValue)
-        : base(tweenObject, resultValue) => startValue = tweenObject.Color;
+    protected override ColorRgba ReadStart() => tweenObject.Color;
 
     protected override void Apply(ColorRgba value) => tweenObject.Color = value;
 }
@@ -13,8 +12,7 @@ public sealed class TweenCaseImageColor : TweenCaseColorFunction<UiImage>
 /// <summary>Fades a UI image's alpha; red, green and blue are read afresh at each write.</summary>
 public sealed class TweenCaseImageFade : TweenCaseFloatFunction<UiImage>
 {
-    public TweenCaseImageFade(UiImage tweenObject, float resultValue)
-        : base(tweenObject, resultValue) => startValue = tweenObject.Color.A;
+    protected override float ReadStart() => tweenObject.Color.A;
 
     protected override void Apply(float value) => tweenObject.SetAlpha(value);
 }
@@ -22,8 +20,10 @@ public sealed class TweenCaseImageFade : TweenCaseFloatFunction<UiImage>
 /// <summary>Fills a UI image; the amount is kept in [0, 1] even when the easing overshoots.</summary>
 public sealed class TweenCaseImageFill : TweenCaseFloatFunction<UiImage>
 {
-    public TweenCaseImageFill(UiImage tweenObject, float resultValue)
-        : base(tweenObject, resultValue) => startValue = tweenObject.FillAmount;
+    /// <summary>A fill has no shortcut: it is made by hand, aimed at once, and started with <see cref="TweenCase.StartTween"/>.</summary>
+    public TweenCaseImageFill(UiImage tweenObject, float resultValue) => Aim(tweenObject, resultValue);
+
+    protected override float ReadStart() => tweenObject.FillAmount;
 
     protected override void Apply(float value) => tweenObject.FillAmount = Math.Clamp(value, 0f, 1f);
 }

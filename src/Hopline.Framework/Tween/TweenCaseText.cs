@@ -4,8 +4,7 @@ namespace Tolvane;
 
 public sealed class TweenCaseTextColor : TweenCaseColorFunction<UiText>
 {
-    public TweenCaseTextColor(UiText tweenObject, ColorRgba resultValue)
-        : base(tweenObject, resultValue) => startValue = tweenObject.Color;
+    protected override ColorRgba ReadStart() => tweenObject.Color;
 
     protected override void Apply(ColorRgba value) => tweenObject.Color = value;
 }
@@ -13,8 +12,7 @@ public sealed class TweenCaseTextColor : TweenCaseColorFunction<UiText>
 /// <summary>Fades a UI text's alpha; red, green and blue are read afresh at each write.</summary>
 public sealed class TweenCaseTextFade : TweenCaseFloatFunction<UiText>
 {
-    public TweenCaseTextFade(UiText tweenObject, float resultValue)
-        : base(tweenObject, resultValue) => startValue = tweenObject.Color.A;
+    protected override float ReadStart() => tweenObject.Color.A;
 
     protected override void Apply(float value) => tweenObject.SetAlpha(value);
 }
@@ -25,8 +23,7 @@ public sealed class TweenCaseTextFade : TweenCaseFloatFunction<UiText>
 /// </summary>
 public sealed class TweenCaseTextFontSize : TweenCaseFunction<UiText, int>
 {
-    public TweenCaseTextFontSize(UiText tweenObject, int resultValue)
-        : base(tweenObject, resultValue) => startValue = tweenObject.FontSize;
+    protected override int ReadStart() => tweenObject.FontSize;
 
     public override void Invoke() => Apply((int)(startValue + ((resultValue - startValue) * Interpolate(state))));
 

@@ -5,8 +5,7 @@ namespace Tolvane;
 /// <summary>Moves an object's local position.</summary>
 public sealed class TweenCaseTransfomLocalMove : TweenCaseVectorFunction<Transform>
 {
-    public TweenCaseTransfomLocalMove(Transform tweenObject, Vec3 resultValue)
-        : base(tweenObject, resultValue) => startValue = tweenObject.LocalPosition;
+    protected override Vec3 ReadStart() => tweenObject.LocalPosition;
 
     protected override void Apply(Vec3 value) => tweenObject.LocalPosition = value;
 }
@@ -14,8 +13,7 @@ public sealed class TweenCaseTransfomLocalMove : TweenCaseVectorFunction<Transfo
 /// <summary>Moves the x of an object's local position; y and z are read afresh at each write.</summary>
 public sealed class TweenCaseTransfomLocalPositionX : TweenCaseFloatFunction<Transform>
 {
-    public TweenCaseTransfomLocalPositionX(Transform tweenObject, float resultValue)
-        : base(tweenObject, resultValue) => startValue = tweenObject.LocalPosition.X;
+    protected override float ReadStart() => tweenObject.LocalPosition.X;
 
     protected override void Apply(float value) => tweenObject.LocalPosition = tweenObject.LocalPosition with { X = value };
 }
@@ -23,8 +21,7 @@ public sealed class TweenCaseTransfomLocalPositionX : TweenCaseFloatFunction<Tra
 /// <summary>Moves the y of an object's local position; x and z are read afresh at each write.</summary>
 public sealed class TweenCaseTransfomLocalPositionY : TweenCaseFloatFunction<Transform>
 {
-    public TweenCaseTransfomLocalPositionY(Transform tweenObject, float resultValue)
-        : base(tweenObject, resultValue) => startValue = tweenObject.LocalPosition.Y;
+    protected override float ReadStart() => tweenObject.LocalPosition.Y;
 
     protected override void Apply(float value) => tweenObject.LocalPosition = tweenObject.LocalPosition with { Y = value };
 }
@@ -32,8 +29,7 @@ public sealed class TweenCaseTransfomLocalPositionY : TweenCaseFloatFunction<Tra
 /// <summary>Moves the z of an object's local position; x and y are read afresh at each write.</summary>
 public sealed class TweenCaseTransfomLocalPositionZ : TweenCaseFloatFunction<Transform>
 {
-    public TweenCaseTransfomLocalPositionZ(Transform tweenObject, float resultValue)
-        : base(tweenObject, resultValue) => startValue = tweenObject.LocalPosition.Z;
+    protected override float ReadStart() => tweenObject.LocalPosition.Z;
 
     protected override void Apply(float value) => tweenObject.LocalPosition = tweenObject.LocalPosition with { Z = value };
 }

@@ -16,8 +16,7 @@ public enum LookAtType
 /// </summary>
 public sealed class TweenCaseTransfomLookAt : TweenCaseVectorFunction<Transform>
 {
-    public TweenCaseTransfomLookAt(Transform tweenObject, Vec3 resultValue)
-        : base(tweenObject, resultValue) => startValue = tweenObject.Position;
+    protected override Vec3 ReadStart() => tweenObject.Position;
 
     protected override void Apply(Vec3 value)
     {
@@ -39,19 +38,21 @@ public sealed class TweenCaseTransfomLookAt2D : TweenCaseFunction<Transform, Vec
     public LookAtType type;
     public float rotationZ;
 
-    public TweenCaseTransfomLookAt2D(Transform tweenObject, Vec3 resultValue, LookAtType type)
-        : base(tweenObject, resultValue)
+    /// <summary>Points the case at <paramref name="target"/>; the angle to turn to is worked out now.</summary>
+    internal TweenCase Aim(Transform target, Vec3 result, LookAtType lookAtType)
     {
-        this.type = type;
-        startValue = tweenObject.EulerAngles;
+        Aim(target, result);
+        type = lookAtType;
 
         // atan2 needs no normalised direction, and a target on the object itself gives 0 rather than NaN.
-        var direction = resultValue - tweenObject.Position;
+        var direction = result - target.Position;
         rotationZ = MathF.Atan2(direction.Y, direction.X) * RadToDeg;
         if (type == LookAtType.Up)
         {
             rotationZ -= 90f;
         }
+
+        return this;
     }
 
     public override void Invoke()
@@ -61,4 +62,6 @@ public sealed class TweenCaseTransfomLookAt2D : TweenCaseFunction<Transform, Vec
     }
 
     public override void DefaultComplete() => tweenObject.Rotation = RotationMath.Euler(0f, 0f, rotationZ);
+
+    protected override Vec3 ReadStart() => tweenObject.EulerAngles;
 }

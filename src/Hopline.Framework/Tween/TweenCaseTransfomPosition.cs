@@ -5,8 +5,7 @@ namespace Tolvane;
 /// <summary>Moves an object's world position.</summary>
 public sealed class TweenCaseTransfomPosition : TweenCaseVectorFunction<Transform>
 {
-    public TweenCaseTransfomPosition(Transform tweenObject, Vec3 resultValue)
-        : base(tweenObject, resultValue) => startValue = tweenObject.Position;
+    protected override Vec3 ReadStart() => tweenObject.Position;
 
     protected override void Apply(Vec3 value) => tweenObject.Position = value;
 }
@@ -14,8 +13,7 @@ public sealed class TweenCaseTransfomPosition : TweenCaseVectorFunction<Transfor
 /// <summary>Moves the x of an object's world position; y and z are read afresh at each write.</summary>
 public sealed class TweenCaseTransfomPositionX : TweenCaseFloatFunction<Transform>
 {
-    public TweenCaseTransfomPositionX(Transform tweenObject, float resultValue)
-        : base(tweenObject, resultValue) => startValue = tweenObject.Position.X;
+    protected override float ReadStart() => tweenObject.Position.X;
 
     protected override void Apply(float value) => tweenObject.Position = tweenObject.Position with { X = value };
 }
@@ -23,8 +21,7 @@ public sealed class TweenCaseTransfomPositionX : TweenCaseFloatFunction<Transfor
 /// <summary>Moves the y of an object's world position; x and z are read afresh at each write.</summary>
 public sealed class TweenCaseTransfomPositionY : TweenCaseFloatFunction<Transform>
 {
-    public TweenCaseTransfomPositionY(Transform tweenObject, float resultValue)
-        : base(tweenObject, resultValue) => startValue = tweenObject.Position.Y;
+    protected override float ReadStart() => tweenObject.Position.Y;
 
     protected override void Apply(float value) => tweenObject.Position = tweenObject.Position with { Y = value };
 }
@@ -32,8 +29,7 @@ public sealed class TweenCaseTransfomPositionY : TweenCaseFloatFunction<Transfor
 /// <summary>Moves the z of an object's world position; x and y are read afresh at each write.</summary>
 public sealed class TweenCaseTransfomPositionZ : TweenCaseFloatFunction<Transform>
 {
-    public TweenCaseTransfomPositionZ(Transform tweenObject, float resultValue)
-        : base(tweenObject, resultValue) => startValue = tweenObject.Position.Z;
+    protected override float ReadStart() => tweenObject.Position.Z;
 
     protected override void Apply(float value) => tweenObject.Position = tweenObject.Position with { Z = value };
 }

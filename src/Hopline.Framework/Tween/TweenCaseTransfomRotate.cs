@@ -5,8 +5,7 @@ namespace Tolvane;
 /// <summary>Turns an object's world Euler angles (degrees), component by component and without wrapping.</summary>
 public sealed class TweenCaseTransfomRotateAngle : TweenCaseVectorFunction<Transform>
 {
-    public TweenCaseTransfomRotateAngle(Transform tweenObject, Vec3 resultValue)
-        : base(tweenObject, resultValue) => startValue = tweenObject.EulerAngles;
+    protected override Vec3 ReadStart() => tweenObject.EulerAngles;
 
     protected override void Apply(Vec3 value) => tweenObject.EulerAngles = value;
 }
@@ -14,8 +13,7 @@ public sealed class TweenCaseTransfomRotateAngle : TweenCaseVectorFunction<Trans
 /// <summary>Turns an object's local Euler angles (degrees), component by component and without wrapping.</summary>
 public sealed class TweenCaseTransfomLocalRotateAngle : TweenCaseVectorFunction<Transform>
 {
-    public TweenCaseTransfomLocalRotateAngle(Transform tweenObject, Vec3 resultValue)
-        : base(tweenObject, resultValue) => startValue = tweenObject.LocalEulerAngles;
+    protected override Vec3 ReadStart() => tweenObject.LocalEulerAngles;
 
     protected override void Apply(Vec3 value) => tweenObject.LocalEulerAngles = value;
 }
@@ -24,8 +22,7 @@ public sealed class TweenCaseTransfomLocalRotateAngle : TweenCaseVectorFunction<
 /// A rotation interpolated component by component, unclamped and normalised. The result is taken on the start's
 /// side of the sphere (q and −q are the same rotation), so the turn goes the short way and never through zero.
 /// </summary>
-public abstract class TweenCaseRotationFunction(Transform tweenObject, Quaternion resultValue)
-    : TweenCaseLerpFunction<Transform, Quaternion>(tweenObject, resultValue)
+public abstract class TweenCaseRotationFunction : TweenCaseLerpFunction<Transform, Quaternion>
 {
     protected override Quaternion Lerp(Quaternion from, Quaternion to, float t)
     {
@@ -45,8 +42,7 @@ public abstract class TweenCaseRotationFunction(Transform tweenObject, Quaternio
 /// <summary>Turns an object's world rotation.</summary>
 public sealed class TweenCaseTransfomRotateQuaternion : TweenCaseRotationFunction
 {
-    public TweenCaseTransfomRotateQuaternion(Transform tweenObject, Quaternion resultValue)
-        : base(tweenObject, resultValue) => startValue = tweenObject.Rotation;
+    protected override Quaternion ReadStart() => tweenObject.Rotation;
 
     protected override void Apply(Quaternion value) => tweenObject.Rotation = value;
 }
@@ -54,8 +50,7 @@ public sealed class TweenCaseTransfomRotateQuaternion : TweenCaseRotationFunctio
 /// <summary>Turns an object's local rotation.</summary>
 public sealed class TweenCaseTransfomLocalRotate : TweenCaseRotationFunction
 {
-    public TweenCaseTransfomLocalRotate(Transform tweenObject, Quaternion resultValue)
-        : base(tweenObject, resultValue) => startValue = tweenObject.LocalRotation;
+    protected override Quaternion ReadStart() => tweenObject.LocalRotation;
 
     protected override void Apply(Quaternion value) => tweenObject.LocalRotation = value;
 }

@@ -28,8 +28,8 @@ public sealed class AchievementPanel : Component
     private bool showing;
 
     private UiCanvasGroup? containerCanvasGroup;
-    private TweenCase? fadeTween;
-    private TweenCase? slideTween;
+    private TweenHandle fadeTween;
+    private TweenHandle slideTween;
     private string defaultAchievementTitle = "";
     private OnLanguageChangedCallback? languageListener;
     private Vec2 restPosition;
@@ -155,18 +155,11 @@ public sealed class AchievementPanel : Component
 
     private void StopFade()
     {
-        if (fadeTween is { isCompleted: false })
-        {
-            fadeTween.Kill();
-        }
+        fadeTween.Kill();
+        slideTween.Kill();
 
-        if (slideTween is { isCompleted: false })
-        {
-            slideTween.Kill();
-        }
-
-        fadeTween = null;
-        slideTween = null;
+        fadeTween = default;
+        slideTween = default;
     }
 
     /// <summary>One card to show: its two lines and badge; a message card is widened to fit its one line.</summary>

@@ -53,7 +53,7 @@ public sealed class FloatingText : Component
     private bool axcelerateFade;
     private bool floating;
     private float vertDirectionCoef;
-    private TweenCase? appearance;
+    private TweenHandle appearance;
     private Tween.TweenCallback? settle;
     private Tween.TweenCallback? fadeOut;
     private Tween.TweenCallback? hide;
@@ -82,7 +82,7 @@ public sealed class FloatingText : Component
         InitColor();
         StopTask(currentCoroutine);
         floating = false;
-        appearance?.Kill();
+        appearance.Kill();
         if (style is TextStyle.Normal or TextStyle.ComboBreak)
         {
             if (!hideNormalText && SceneObject.ActiveInHierarchy)
@@ -167,7 +167,7 @@ public sealed class FloatingText : Component
         }
 
         // A scene left while a state text scaled in must not silence the combo texts of the next run.
-        if (appearance is not null && hideNormalText)
+        if (appearance != default && hideNormalText)
         {
             hideNormalText = false;
         }
@@ -222,14 +222,14 @@ public sealed class FloatingText : Component
             fadingStateText = null;
         }
 
-        appearance = null;
+        appearance = default;
         SceneObject.SetActive(false);
     }
 
     /// <summary>Ends a state text's closing fade early.</summary>
     private void LeaveStage()
     {
-        appearance?.Kill();
+        appearance.Kill();
         Hide();
     }
 }

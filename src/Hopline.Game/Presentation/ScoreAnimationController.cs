@@ -28,8 +28,8 @@ public sealed class ScoreAnimationController : Component
     private float timer;
     private int devScore;
     private TaskHandle displayTask;
-    private TweenCase? scoreFade;
-    private TweenCase? punch;
+    private TweenHandle scoreFade;
+    private TweenHandle punch;
     private Tween.TweenCallback? punchBack;
 
     public bool IsAnimationActive => isAnimationActive;
@@ -39,7 +39,7 @@ public sealed class ScoreAnimationController : Component
 
     public void ShowScoreText()
     {
-        scoreFade?.Kill();
+        scoreFade.Kill();
         scoreFade = scoreText.DOFade(1f, 0.7f).SetEasing(Ease.Type.QuartIn);
         isAnimationActive = true;
 
@@ -50,7 +50,7 @@ public sealed class ScoreAnimationController : Component
 
     public void HideScoreText()
     {
-        scoreFade?.Kill();
+        scoreFade.Kill();
         scoreFade = scoreText.DOFade(0f, 2f).SetEasing(Ease.Type.QuartIn);
         isAnimationActive = false;
     }
@@ -130,7 +130,7 @@ public sealed class ScoreAnimationController : Component
 
     private void Punch()
     {
-        punch?.Kill();
+        punch.Kill();
         punchBack ??= PunchBack;
         punch = scoreTextRect.Transform.DOScale(1.15f, punchScaleTime * 0.3f).SetEasing(Ease.Type.CubicIn).OnComplete(punchBack);
     }

@@ -30,7 +30,7 @@ public class BaseButton : Component, IPointerDownHandler, IPointerUpHandler
     public string pointerDownTrigger = "PointerDown";
     public string pointerUpTrigger = "PointerUp";
 
-    protected TweenCase? tween;
+    protected TweenHandle tween;
     protected bool isClickCanceled;
 
     private bool interactable = true;
@@ -163,9 +163,9 @@ public class BaseButton : Component, IPointerDownHandler, IPointerUpHandler
 
     private void FinishTween()
     {
-        if (tween is { isActive: true } running)
+        if (tween.IsActive)
         {
-            running.Complete();
+            tween.Complete();
         }
     }
 }

@@ -17,7 +17,7 @@ public sealed class DoubleBackQuitController : Component
     public PageController? pageController;
 
     private bool clickedBefore;
-    private TweenCase? quitTween;
+    private TweenHandle quitTween;
 
     public bool ClickedBefore => clickedBefore;
 
@@ -42,7 +42,7 @@ public sealed class DoubleBackQuitController : Component
             return;
         }
 
-        quitTween?.Kill();
+        quitTween.Kill();
         clickedBefore = true;
         if (quitMessageObject is not null)
         {

@@ -16,7 +16,7 @@ public sealed class PageMain : Page
     public SceneObject? worldMenuCanvas;
     public Transform? storeButtonTransform;
 
-    private TweenCase? storeButtonTween;
+    private TweenHandle storeButtonTween;
 
     /// <summary>The store button unfolds again and the world's menu marks come back.</summary>
     public override void Open()
@@ -54,7 +54,7 @@ public sealed class PageMain : Page
         {
             if (immediately)
             {
-                storeButtonTween?.Kill();
+                storeButtonTween.Kill();
                 storeButtonTransform.SceneObject.SetActive(false);
             }
             else
@@ -71,7 +71,7 @@ public sealed class PageMain : Page
 
     private void ScaleStoreButton(float y)
     {
-        storeButtonTween?.Kill();
+        storeButtonTween.Kill();
         storeButtonTween = storeButtonTransform!.DOScaleY(y, StoreButtonTime).SetEasing(Ease.Type.CubicIn);
     }
 

@@ -26,7 +26,7 @@ public sealed class SmartToggle : Component, IPointerDownHandler, IPointerUpHand
     private float offsetValue;
     private bool state;
     private bool isBusy;
-    private TweenCase? animationTweenCase;
+    private TweenHandle animationTweenCase;
     private bool isInited;
 
     public event Action<bool>? OnStateChanged;
@@ -60,7 +60,7 @@ public sealed class SmartToggle : Component, IPointerDownHandler, IPointerUpHand
         isBusy = true;
         state = newState;
         OnStateChanged?.Invoke(state);
-        animationTweenCase?.Kill();
+        animationTweenCase.Kill();
         if (movableElement is null)
         {
             Painted();
@@ -79,8 +79,8 @@ public sealed class SmartToggle : Component, IPointerDownHandler, IPointerUpHand
             return;
         }
 
-        animationTweenCase?.Kill();
-        animationTweenCase = null;
+        animationTweenCase.Kill();
+        animationTweenCase = default;
         isBusy = false;
         state = newState;
         OnStateChanged?.Invoke(state);

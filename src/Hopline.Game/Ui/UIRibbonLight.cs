@@ -16,7 +16,7 @@ public sealed class UIRibbonLight : Component
     private float nextMoveTime;
     private float sidePosition;
     private UiRect? rectTransform;
-    private TweenCase? tweenCase;
+    private TweenHandle tweenCase;
     private bool isCreated;
     private Tween.TweenCallback? onSweepDone;
     private UiImage? image;
@@ -53,8 +53,8 @@ public sealed class UIRibbonLight : Component
 
     protected override void OnDisabled()
     {
-        tweenCase?.Kill();
-        tweenCase = null;
+        tweenCase.Kill();
+        tweenCase = default;
         isCreated = false;
         Show(false);
     }
@@ -62,7 +62,7 @@ public sealed class UIRibbonLight : Component
     private void SweepDone()
     {
         isCreated = false;
-        tweenCase = null;
+        tweenCase = default;
         Show(false);
     }
 
