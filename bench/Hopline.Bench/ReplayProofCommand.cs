@@ -10,18 +10,20 @@ namespace Hopline.Bench;
 /// The replay proof at full size: the bot plays seeded sessions of mixed length until N runs (100 by default) have
 /// finished, and each run's replay is re-simulated on a fresh host and held against the live run, step by step to
 /// the bit, with its score, level and best combo. Prints one line per run that parts from its recording and a tally.
+/// Arguments: the number of runs (100) and the seed of the first session (1001; each later session takes the next).
 /// </summary>
 internal static class ReplayProofCommand
 {
     public static int Run(string[] args)
     {
         int wanted = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : 100;
+        ulong firstSeed = args.Length > 1 && ulong.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out ulong first) ? first : 1001;
         var clock = Stopwatch.StartNew();
         int runs = 0, revived = 0, fromMenu = 0, failed = 0;
         long steps = 0;
         for (ulong session = 1; runs < wanted && session < 10_000; session++)
         {
-            var host = new GameHost(new HostOptions { Seed = 1000 + session });
+            var host = new GameHost(new HostOptions { Seed = firstSeed + session - 1 });
             GameScenes.Register(host);
             RunRecorder.KeepSteps = true;
             host.LoadScene(nameof(Scenes.Init));
@@ -52,7 +54,7 @@ internal static class ReplayProofCommand
                 {
                     failed++;
 #pragma warning disable RS0030 // The command's own report.
-                    Console.WriteLine($"session {session}, seed {replay.Seed}, score {replay.Score}: {problem}");
+                    Console.WriteLine($"session seed {firstSeed + session - 1}, run seed {replay.Seed}, score {replay.Score}: {problem}");
 #pragma warning restore RS0030
                 }
             }
@@ -60,7 +62,7 @@ internal static class ReplayProofCommand
 
 #pragma warning disable RS0030 // The command's own report.
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"replays: runs={runs} identical={runs - failed} diverged={failed} revived={revived} fromMenu={fromMenu} steps={steps} seconds={clock.Elapsed.TotalSeconds:0}"));
+            $"replays: firstSeed={firstSeed} runs={runs} identical={runs - failed} diverged={failed} revived={revived} fromMenu={fromMenu} steps={steps} seconds={clock.Elapsed.TotalSeconds:0}"));
 #pragma warning restore RS0030
         return failed == 0 && runs >= wanted ? 0 : 1;
     }
