@@ -46,6 +46,32 @@ public sealed class TweenSchedulerTests
         Assert.Equal([0.25f], scaled);
     }
 
+    /// <summary>
+    /// A time scale set by a component during a frame (a pause button, an ad opening or closing) holds for tweens
+    /// from the next frame on, as it does for scaled time and the tasks' waits: a tween never falls a frame behind
+    /// or ahead of the rest of the game because of where in the frame the scale was set.
+    /// </summary>
+    [Theory]
+    [InlineData(1f, 0f, new[] { 0.25f, 0.5f })]
+    [InlineData(0f, 1f, new[] { 0.25f })]
+    public void TimeScaleSetDuringAFrameHoldsForTweensFromTheNextFrame(float before, float setInFrameTwo, float[] expected)
+    {
+        var host = TweenTestHost.Create();
+        var scaler = host.CreateObject("scaler").AddComponent<ScaleSetter>();
+        scaler.AtFrame = 2;
+        scaler.Scale = setInFrameTwo;
+        var values = new List<float>();
+        Tween.DoFloat(0f, 1f, 4 * Frame, values.Add);
+        host.Time.TimeScale = before;
+        float scaledAtStart = host.Time.Time;
+
+        host.RunFrames(3, Frame);
+
+        // Frame 1 runs at the old scale, frame 2 set the new one during its hooks, frame 3 runs at the new one.
+        Assert.Equal(expected, values);
+        Assert.Equal(expected.Length * Frame, host.Time.Time - scaledAtStart);
+    }
+
     [Fact]
     public void UnscaledFloatReportsItsRangeAndEndsExactlyOnTheResult()
     {
@@ -322,6 +348,22 @@ public sealed class TweenSchedulerTests
         host.RunFrame(frame);
 
         Assert.Equal(ends ? [5f, 5f] : [2f], values);
+    }
+
+    /// <summary>Sets the time scale from its frame hook in one frame, before the tween host's pass.</summary>
+    private sealed class ScaleSetter : Component
+    {
+        public long AtFrame { get; set; }
+
+        public float Scale { get; set; }
+
+        protected override void OnFrame()
+        {
+            if (Time.FrameCount == AtFrame)
+            {
+                Time.TimeScale = Scale;
+            }
+        }
     }
 
     private sealed class Probe : Component

@@ -54,20 +54,43 @@ public sealed class ReplayDeterminismTests
         // The bot plays long runs: ten sessions finish a handful; the 100-run proof is the bench's "replays".
         Assert.True(runs.Count >= 4, $"only {runs.Count} runs finished");
         Assert.Contains(runs, run => run.Replay.StartedFromMenu);
+        Assert.Contains(runs, IsRevived);
 
         foreach (var run in runs)
         {
-            var recorder = ReplaySimulator.Run(run.Replay, keepSteps: true);
-            Assert.NotNull(recorder);
-            var result = recorder!.Result;
-            Assert.NotNull(result);
-            string which = $"session {run.Session}, seed {run.Replay.Seed}, score {run.Replay.Score}";
-            Assert.True((run.Replay.Score, run.Replay.Level, run.Replay.MaxCombo) == (result!.Score, result.Level, result.MaxCombo),
-                $"{which}: re-simulated score {result.Score}, level {result.Level}, combo {result.MaxCombo}");
-            var steps = recorder.Steps!;
-            int first = FirstDifference(run.Steps, steps);
-            Assert.True(first < 0, $"{which}: the ball left its recorded path at physics step {first} of {run.Steps.Count}");
+            AssertReplaysBitForBit(run);
         }
+    }
+
+    /// <summary>
+    /// The revive is taken by a press on the revive button, whose click arrives from the button's own animation in
+    /// the tween pass, late in the frame; the replay acts it out at the start of the frame. The video stops game
+    /// time either way, and every tween that was running must still keep step with the rest of the game: this run
+    /// had the store's ribbon light mid-sweep at the revive, which came out a frame late and drew the level's
+    /// random numbers in another order, so the columns after the revive parted from the live ones.
+    /// </summary>
+    [Fact]
+    public void RunRevivedWhileATweenRanReplaysBitForBit()
+    {
+        var run = Assert.Single(RecordSessions(sessions: 1, shortest: 4500, longest: 4500, firstSeed: 1088));
+        Assert.True(IsRevived(run), "the run was not revived");
+
+        AssertReplaysBitForBit(run);
+    }
+
+    private static bool IsRevived(Recorded run) => run.Replay.Events.Any(e => e.Kind == RunEventKind.ReviveTaken);
+
+    private static void AssertReplaysBitForBit(Recorded run)
+    {
+        var recorder = ReplaySimulator.Run(run.Replay, keepSteps: true);
+        Assert.NotNull(recorder);
+        var result = recorder!.Result;
+        Assert.NotNull(result);
+        string which = $"session {run.Session}, seed {run.Replay.Seed}, score {run.Replay.Score}";
+        Assert.True((run.Replay.Score, run.Replay.Level, run.Replay.MaxCombo) == (result!.Score, result.Level, result.MaxCombo),
+            $"{which}: re-simulated score {result.Score}, level {result.Level}, combo {result.MaxCombo}");
+        int first = FirstDifference(run.Steps, recorder.Steps!);
+        Assert.True(first < 0, $"{which}: the ball left its recorded path at physics step {first} of {run.Steps.Count}");
     }
 
     private static int FirstDifference(List<Vec2> recorded, List<Vec2> replayed)

@@ -232,12 +232,15 @@ public sealed class Tween : Component
         }
     }
 
+    // Each pass takes the time scale its frame began with, as scaled time and the tasks' waits do: a scale set
+    // during the frame (a pause button, an ad opening) holds from the next frame, wherever in the frame it was set,
+    // so a tween never runs a frame apart from the rest of the game.
     protected override void OnFrame()
     {
         if (instance == this)
         {
             var clock = Host.Time;
-            RunPass(updateList, clock.DeltaTime, clock.UnscaledDeltaTime, clock.TimeScale);
+            RunPass(updateList, clock.DeltaTime, clock.UnscaledDeltaTime, clock.FrameTimeScale);
         }
     }
 
@@ -246,7 +249,7 @@ public sealed class Tween : Component
         if (instance == this)
         {
             var clock = Host.Time;
-            RunPass(fixedList, clock.DeltaTime, clock.UnscaledDeltaTime, clock.TimeScale);
+            RunPass(fixedList, clock.DeltaTime, clock.UnscaledDeltaTime, clock.FrameTimeScale);
         }
     }
 
@@ -255,7 +258,7 @@ public sealed class Tween : Component
         if (instance == this)
         {
             var clock = Host.Time;
-            RunPass(lateList, clock.DeltaTime, clock.UnscaledDeltaTime, clock.TimeScale);
+            RunPass(lateList, clock.DeltaTime, clock.UnscaledDeltaTime, clock.FrameTimeScale);
         }
     }
 
