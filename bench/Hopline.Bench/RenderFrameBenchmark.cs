@@ -152,7 +152,8 @@ internal static class RenderFrameBenchmark
 #pragma warning disable RS0030 // The benchmark's report.
         Console.WriteLine($"render frame at {width}x{height}, {games.Count} rounds of game then bare raylib, {frames} unpaced frames each after {WarmUpFrames} warm-up frames (median round shown):");
         Console.WriteLine($"  game (bot playing): {Figures(game)}");
-        Console.WriteLine($"    {game.Meshes:F0} meshes, {game.Particles:F0} particles, {game.DrawCalls:F1} world draw calls, {game.BytesPerFrame:F1} B allocated per frame");
+        Console.WriteLine($"    {game.Meshes:F0} meshes, {game.Particles:F0} particles, {game.DrawCalls:F1} world draw calls");
+        Console.WriteLine($"    allocated {game.BytesPerFrame:F1} B per frame over all frames (scene reloads included), {game.BytesPerPlayFrame:F1} B per frame of play ({game.PlayFrames:F0} frames)");
         Console.WriteLine($"  bare raylib, the game's boxes and as many particles: {Figures(bare)}");
         Console.WriteLine($"  game / bare, frame time: {Middle(ratios):F2}x (median of the rounds' ratios; by round {string.Join(", ", ratios.Select(r => $"{r:F2}x"))})");
         Console.WriteLine($"  game / bare, processor time per frame: {Middle(cpuRatios):F2}x (by round {string.Join(", ", cpuRatios.Select(r => $"{r:F2}x"))})");

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Hopline.Desktop.Rendering;
+using Hopline.Game;
 using Hopline.Platform;
 
 namespace Hopline.Desktop.Bench;
@@ -9,43 +10,48 @@ namespace Hopline.Desktop.Bench;
 /// <summary>
 /// What one window run measured: frame-time percentiles in milliseconds, the processor time the whole process spent
 /// per frame (its own thread and the software rasteriser's threads: on a shared machine this moves far less than the
-/// wall clock), the scene's size per frame and the bytes a frame allocated.
+/// wall clock), the scene's size per frame, the bytes a frame allocated over all measured frames, and over the frames
+/// of play alone (a run going on from the frame's start to its end, no scene loaded: a Replay rebuilds the scene and
+/// allocates, play must not), with how many such frames there were.
 /// </summary>
-internal sealed record RenderBenchmarkResult(double Median, double P95, double P99, double Max, double CpuMs, double Meshes, double Particles, double DrawCalls, double BytesPerFrame)
+internal sealed record RenderBenchmarkResult(double Median, double P95, double P99, double Max, double CpuMs, double Meshes, double Particles, double DrawCalls, double BytesPerFrame, double BytesPerPlayFrame, double PlayFrames)
 {
-    public static RenderBenchmarkResult FromTimes(double[] times, double cpuMs, double meshes, double particles, double drawCalls, double bytesPerFrame)
+    public static RenderBenchmarkResult FromTimes(double[] times, double cpuMs, double meshes, double particles, double drawCalls, double bytesPerFrame, double bytesPerPlayFrame = 0, double playFrames = 0)
     {
         Array.Sort(times);
         return new RenderBenchmarkResult(
             times[times.Length / 2], times[times.Length * 95 / 100], times[times.Length * 99 / 100], times[^1],
-            cpuMs, meshes, particles, drawCalls, bytesPerFrame);
+            cpuMs, meshes, particles, drawCalls, bytesPerFrame, bytesPerPlayFrame, playFrames);
     }
 
     /// <summary>One line a parent process reads back with <see cref="FromLine"/>.</summary>
     public string ToLine() => string.Create(CultureInfo.InvariantCulture,
-        $"result {Median} {P95} {P99} {Max} {CpuMs} {Meshes} {Particles} {DrawCalls} {BytesPerFrame}");
+        $"result {Median} {P95} {P99} {Max} {CpuMs} {Meshes} {Particles} {DrawCalls} {BytesPerFrame} {BytesPerPlayFrame} {PlayFrames}");
 
     public static RenderBenchmarkResult? FromLine(string line)
     {
         string[] parts = line.Split(' ');
-        if (parts.Length != 10 || parts[0] != "result")
+        if (parts.Length != 12 || parts[0] != "result")
         {
             return null;
         }
 
         double[] v = parts.Skip(1).Select(p => double.Parse(p, CultureInfo.InvariantCulture)).ToArray();
-        return new RenderBenchmarkResult(v[0], v[1], v[2], v[3], v[4], v[5], v[6], v[7], v[8]);
+        return new RenderBenchmarkResult(v[0], v[1], v[2], v[3], v[4], v[5], v[6], v[7], v[8], v[9], v[10]);
     }
 }
 
 /// <summary>
 /// The window's frame with the real game under the bot (fixed 60 Hz game steps, frames unpaced): after a warm-up,
 /// every frame's time from one shown frame to the next, the meshes and particles drawn, the world's draw calls and
-/// the bytes allocated on the game thread. At the end of the warm-up it can write the frame's boxes and camera, so
+/// the bytes allocated on the game thread, in all and in frames of play. At the end of the warm-up it can write the frame's boxes and camera, so
 /// a bare raylib program can draw the same scene.
 /// </summary>
 internal static class RenderBenchmark
 {
+    /// <summary>A new scene's first hooks and its first physics step come in the two frames after its load: reload work, not play.</summary>
+    private const int FramesAfterLoad = 2;
+
     public static RenderBenchmarkResult? RunGame(int width, int height, int warmUp, int measured, string? sceneFile)
     {
         var times = new double[measured];
@@ -58,9 +64,24 @@ internal static class RenderBenchmark
         int shown = 0;
         var cpuAtStart = TimeSpan.Zero;
         var cpuAtEnd = TimeSpan.Zero;
+        long lastAllocated = 0;
+        long playBytes = 0;
+        int playFrames = 0;
+        bool wasPlaying = false;
+        int loads = 0;
+        int loadsSeen = 0;
+        int sinceLoad = int.MaxValue;
         int code = GameWindowRun.Run(1, width, height, warmUp + measured, null, (host, frame) =>
         {
             long now = Stopwatch.GetTimestamp();
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            if (frame == 1)
+            {
+                host.ActiveSceneChanged += (_, _) => loads++;
+            }
+
+            bool playing = GameController.IsGameActive;
+            sinceLoad = loads != loadsSeen ? 0 : sinceLoad == int.MaxValue ? sinceLoad : sinceLoad + 1;
             if (frame == warmUp)
             {
                 if (sceneFile is not null)
@@ -68,7 +89,7 @@ internal static class RenderBenchmark
                     WriteScene(host.Rendering, sceneFile);
                 }
 
-                allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+                allocatedAtStart = allocated;
                 cpuAtStart = ProcessTime();
             }
             else if (frame > warmUp)
@@ -77,7 +98,13 @@ internal static class RenderBenchmark
                 meshes += host.Rendering.Meshes.Count;
                 particles += CountParticles(host.Rendering);
                 draws += WorldRenderer.LastFrameDrawCalls;
-                allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
+                allocatedAtEnd = allocated;
+                if (wasPlaying && playing && sinceLoad > FramesAfterLoad)
+                {
+                    playBytes += allocated - lastAllocated;
+                    playFrames++;
+                }
+
                 shown++;
                 if (shown == measured)
                 {
@@ -86,6 +113,11 @@ internal static class RenderBenchmark
             }
 
             last = now;
+            wasPlaying = playing;
+            loadsSeen = loads;
+
+            // What this callback allocated itself belongs to no frame.
+            lastAllocated = GC.GetAllocatedBytesForCurrentThread();
         });
         if (code != 0 || shown < measured)
         {
@@ -93,7 +125,7 @@ internal static class RenderBenchmark
             return null;
         }
 
-        return RenderBenchmarkResult.FromTimes(times, (cpuAtEnd - cpuAtStart).TotalMilliseconds / measured, meshes / measured, particles / measured, draws / measured, (allocatedAtEnd - allocatedAtStart) / (double)measured);
+        return RenderBenchmarkResult.FromTimes(times, (cpuAtEnd - cpuAtStart).TotalMilliseconds / measured, meshes / measured, particles / measured, draws / measured, (allocatedAtEnd - allocatedAtStart) / (double)measured, playBytes / (double)Math.Max(1, playFrames), playFrames);
     }
 
     /// <summary>Processor time of the whole process so far, every thread counted.</summary>
