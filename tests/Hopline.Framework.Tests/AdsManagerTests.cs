@@ -141,7 +141,8 @@ public sealed class AdsManagerTests
         Assert.False(view.IsVisible);
         AdsManager.ShowBanner(AdsFixture.Module);
         ads.RunSeconds(0.6f);
-        Assert.True(strip.IsDestroyed);
+        // One strip serves every banner view: the next banner shows in it rather than in a new one built mid-run.
+        Assert.Same(strip, ads.Host.FindComponent<AdBannerStrip>());
         Assert.True(ads.Handler.BannerView!.IsVisible);
         AdsManager.DestroyBanner(AdsFixture.Module);
         Assert.Null(ads.Host.FindComponent<AdBannerStrip>());

@@ -14,6 +14,7 @@ public sealed class SimulatedAdNetwork : Component
     #pragma warning restore IDE1006
 
     private readonly List<PendingLoad> pending = [];
+    private AdBannerStrip? bannerStrip;
 
     public SimulatedAdsSettings Settings { get; private set; } = new();
 
@@ -47,6 +48,18 @@ public sealed class SimulatedAdNetwork : Component
         AdSizeType.SmartBanner => new Vec2(0f, 100f),
         _ => new Vec2(640f, 100f),
     };
+
+    /// <summary>The one banner strip, made with the first banner asked for and handed to each new banner view after it.</summary>
+    internal AdBannerStrip BannerStripFor(SimulatedBannerView view)
+    {
+        if (bannerStrip is null || bannerStrip.IsDestroyed)
+        {
+            bannerStrip = AdBannerStrip.Create(Host);
+        }
+
+        bannerStrip.Present(view);
+        return bannerStrip;
+    }
 
     internal void ScheduleLoad(SimulatedAd ad)
     {

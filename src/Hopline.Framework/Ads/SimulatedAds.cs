@@ -94,6 +94,7 @@ public sealed class SimulatedBannerView(SimulatedAdNetwork network, string unitI
     private bool hidden;
     private bool destroyed;
     private bool opened;
+    private bool loaded;
 
     public event Action? OnAdOpening;
 
@@ -106,11 +107,16 @@ public sealed class SimulatedBannerView(SimulatedAdNetwork network, string unitI
     public BannerPosition Position { get; } = position;
 
     /// <summary>Whether the strip is on screen.</summary>
-    public bool IsVisible => strip is not null && !hidden;
+    public bool IsVisible => loaded && !hidden && strip is { IsDestroyed: false } mine && mine.Shows(this);
 
     internal override bool WantsLoad => !destroyed;
 
-    public void LoadAd(AdRequest request) => Load(request);
+    /// <summary>Asks for a banner; the network's strip is made ready for it now, so the load that finishes mid-run only shows it.</summary>
+    public void LoadAd(AdRequest request)
+    {
+        strip ??= Network.BannerStripFor(this);
+        Load(request);
+    }
 
     /// <summary>The player tapped the banner: its page opens in the browser, which takes the player out of the game.</summary>
     public void Click()
@@ -145,31 +151,37 @@ public sealed class SimulatedBannerView(SimulatedAdNetwork network, string unitI
     public void Hide()
     {
         hidden = true;
-        strip?.SceneObject.SetActive(false);
+        ShowStrip(false);
     }
 
     public void Show()
     {
         hidden = false;
-        strip?.SceneObject.SetActive(true);
+        ShowStrip(loaded);
     }
 
     public void Destroy()
     {
         destroyed = true;
         State = SimulatedAdState.Empty;
-        if (strip is not null && !strip.IsDestroyed)
-        {
-            strip.Host.Destroy(strip.SceneObject);
-        }
-
+        ShowStrip(false);
+        loaded = false;
         strip = null;
     }
 
     protected override void OnLoaded()
     {
-        strip ??= AdBannerStrip.Create(Network.Host, this);
-        strip.SceneObject.SetActive(!hidden);
+        loaded = true;
+        ShowStrip(!hidden);
+    }
+
+    /// <summary>Shows or hides the strip while it is this view's; a newer banner view may have taken it over.</summary>
+    private void ShowStrip(bool visible)
+    {
+        if (strip is { IsDestroyed: false } mine && mine.Shows(this))
+        {
+            mine.SceneObject.SetActive(visible);
+        }
     }
 }
 
