@@ -44,6 +44,7 @@ public sealed class ParticleEffect : Component, IRenderListItem
     private FloatRange startLifetime = 1f;
     private float duration = 5f;
     private bool looping = true;
+    private bool playOnEnable = true;
 
     public ParticleEffect()
     {
@@ -115,7 +116,15 @@ public sealed class ParticleEffect : Component, IRenderListItem
     }
 
     /// <summary>Starts playing whenever the effect is enabled.</summary>
-    public bool PlayOnEnable { get; set; } = true;
+    public bool PlayOnEnable
+    {
+        get => playOnEnable;
+        set
+        {
+            playOnEnable = value;
+            MakeRoom();
+        }
+    }
 
     public BlendKind Blend { get; set; } = BlendKind.Additive;
 
@@ -299,7 +308,9 @@ public sealed class ParticleEffect : Component, IRenderListItem
 
     /// <summary>
     /// The most particles alive at once as the effect is set up: its bursts, in every cycle a particle can outlive,
-    /// and a lifetime's worth of steady emission.
+    /// and a lifetime's worth of steady emission. A looping effect starts its next cycle at once; one played by code
+    /// can be played again as soon as a cycle ends (a landing puff at every landing), its last specks still flying.
+    /// One played only by being enabled starts empty each time, as disabling clears it.
     /// </summary>
     private int MostAlive()
     {
@@ -310,7 +321,8 @@ public sealed class ParticleEffect : Component, IRenderListItem
         }
 
         float life = Math.Max(StartLifetime.Min, StartLifetime.Max);
-        int cycles = Looping && Duration > 0f ? (int)MathF.Ceiling(life / Duration) + 1 : 1;
+        bool repeats = Looping || !PlayOnEnable;
+        int cycles = repeats && Duration > 0f ? (int)MathF.Ceiling(life / Duration) + 1 : 1;
         return (perCycle * cycles) + (int)MathF.Ceiling(EmissionRate * life) + 1;
     }
 

@@ -163,6 +163,34 @@ public sealed class ParticleEffectTests
     }
 
     [Fact]
+    public void ABurstPlayedByCodeAgainWhileItsLastSpecksStillFlyHasRoomForThemAll()
+    {
+        // The landing puff: a short burst that the game plays at every landing, sooner than its specks die.
+        var (host, effect) = Make(e =>
+        {
+            e.EmissionRate = 0f;
+            e.StartLifetime = 0.5f;
+            e.Looping = false;
+            e.Duration = 0.05f;
+            e.Bursts.Add(new ParticleBurst(0f, 14));
+            e.PlayOnEnable = false;
+        });
+        host.RunFrame(Frame);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int most = 0;
+        for (int i = 0; i < 12; i++)
+        {
+            effect.Play();
+            host.RunFrame(Frame);
+            most = Math.Max(most, effect.ParticleCount);
+        }
+
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 64);
+        Assert.True(most >= 14 * 4, $"at most {most} alive");
+    }
+
+    [Fact]
     public void ThePoolCapsLiveParticles()
     {
         var (host, effect) = Make(e =>
