@@ -45,6 +45,28 @@ public sealed class PresentationParticleColourTests
     }
 
     [Fact]
+    public void APickupComingIntoPlayAgainRecoloursItsMotesWithoutAllocating()
+    {
+        var host = GameFixture.LoadGameOnly();
+        host.RunFrame(Frame);
+        var pickup = Setuper(host, ParticleSetuper.ObjectType.PowerUp, out var effect);
+        Enable(host, pickup);
+        var gradient = effect.ColorOverLifetime;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 5; i++)
+        {
+            pickup.SceneObject.SetActive(false);
+            pickup.SceneObject.SetActive(true);
+            pickup.SetColor(i % 2 == 0 ? ColorRgba.White : ColorRgba.Black);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(gradient, effect.ColorOverLifetime);
+        Assert.Equal(ColorRgba.White, effect.ColorOverLifetime!.Evaluate(0.2f).WithAlpha(1f));
+    }
+
+    [Fact]
     public void PortalTakesThePaletteShownWhenItComesIntoPlayTheUltraPaletteIncluded()
     {
         var host = GameFixture.LoadGameOnly();

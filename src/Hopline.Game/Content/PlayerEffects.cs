@@ -92,6 +92,7 @@ public static class PlayerEffects
         // A halo of motes around the ball; the state sets how thick and in which colour.
         var glow = host.CreateObject("ComboParticle", root.Transform);
         var motes = Fading(glow, 30f, 0.3f, new FloatRange(0.05f, 0.35f), new FloatRange(0.3f, 0.6f), new FloatRange(0.08f, 0.18f));
+        motes.PeakEmissionRate = ComboVisualizer.PeakMoteRate;
         var sparks = Fading(glow, 40f, 0.1f, new FloatRange(1f, 2.5f), new FloatRange(0.15f, 0.35f), new FloatRange(0.03f, 0.06f));
         var setuper = glow.AddComponent<ParticleSetuper>();
         setuper.autoColorSetup = false;
@@ -121,6 +122,7 @@ public static class PlayerEffects
 
         var sparks = host.CreateObject("TrailSparks", trail);
         var effect = Fading(sparks, 0f, 0.15f, new FloatRange(0f, 0.3f), new FloatRange(0.35f, 0.7f), new FloatRange(0.06f, 0.14f));
+        effect.PeakEmissionRate = PlayerController.PeakTrailEmission;
         var setuper = trail.SceneObject.AddComponent<ParticleSetuper>();
         setuper.type = ParticleSetuper.ObjectType.PlayerTrail;
 

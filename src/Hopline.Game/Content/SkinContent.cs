@@ -216,6 +216,7 @@ public static class SkinContent
         var sparks = root.Host.CreateObject("TrailSparks", root.Transform);
         var effect = sparks.AddComponent<ParticleEffect>();
         effect.EmissionRate = 0f;
+        effect.PeakEmissionRate = PlayerController.PeakTrailEmission;
         effect.ShapeRadius = 0.15f;
         effect.StartSpeed = new FloatRange(0f, 0.3f);
         effect.StartLifetime = new FloatRange(0.35f, 0.7f);

@@ -67,11 +67,14 @@ public sealed partial class PlayerController
         _ => FloatingText.TextStyle.UltraState,
     };
 
+    /// <summary>The trail sparks' rate in the top combo state, the most they are ever given.</summary>
+    public const float PeakTrailEmission = 50f;
+
     private static float TrailEmission(ComboState state) => state switch
     {
         ComboState.Basic => 10f,
         ComboState.Middle => 25f,
-        _ => 50f,
+        _ => PeakTrailEmission,
     };
 
     private ColorRgba? StateColor(ComboState state) => comboVisualiser is not { } v ? null : state switch

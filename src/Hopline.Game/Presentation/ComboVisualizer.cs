@@ -13,6 +13,9 @@ public sealed class ComboVisualizer : Component
     public static ComboVisualizer? instance { get; private set; }
     #pragma warning restore IDE1006
 
+    /// <summary>The motes' rate in the top combo state, the most they are ever given.</summary>
+    public const float PeakMoteRate = 120f;
+
     private static readonly Vec3 HiddenPosition = new(-20f, 0f, 0f);
 
     public ColorRgba basicStateColor = new(0.35f, 0.9f, 1f);
@@ -74,7 +77,7 @@ public sealed class ComboVisualizer : Component
         {
             ComboState.Basic => (30f, basicStateColor, 0.1f),
             ComboState.Middle => (80f, middleStateColor, 0.16f),
-            _ => (120f, ultraStateColor, 0.25f),
+            _ => (PeakMoteRate, ultraStateColor, 0.25f),
         };
         particleSetuper?.SetEmissionRate(rate);
         particleSetuper?.SetColor(color);

@@ -24,6 +24,9 @@ public sealed class ParticleSetuper : Component
 
     private bool isFirstEnable = true;
 
+    // The colour-over-lifetime gradients this setuper made for its effects, recoloured in place from then on.
+    private ColorGradient?[] ownGradients = [];
+
     /// <summary>The colour the effects take when enabled.</summary>
     public ColorRgba GetColorByType()
     {
@@ -47,13 +50,25 @@ public sealed class ParticleSetuper : Component
     /// <summary>Every effect's start colour becomes <paramref name="color"/>; a colour-over-lifetime gradient keeps its key times and alphas.</summary>
     public void SetColor(ColorRgba color)
     {
-        foreach (var effect in particlesWithChangableColor)
+        MakeOwnGradients();
+        for (int i = 0; i < particlesWithChangableColor.Length; i++)
         {
+            var effect = particlesWithChangableColor[i];
             effect.StartColor = color;
-            if (effect.ColorOverLifetime is { } gradient)
+            if (effect.ColorOverLifetime is not { } gradient)
             {
-                effect.ColorOverLifetime = Recoloured(gradient, color);
+                continue;
             }
+
+            // A gradient set from outside since (a skin's) is copied once; the copy is recoloured from then on.
+            if (!ReferenceEquals(gradient, ownGradients[i]))
+            {
+                gradient = new ColorGradient(gradient.ColorKeys, gradient.AlphaKeys);
+                ownGradients[i] = gradient;
+                effect.ColorOverLifetime = gradient;
+            }
+
+            gradient.SetColors(color);
         }
     }
 
@@ -67,6 +82,9 @@ public sealed class ParticleSetuper : Component
 
     protected override void OnEnabled()
     {
+        // Copies made as the scene loads, so a pickup coming into play mid-run only recolours them.
+        MakeOwnGradients();
+
         // Objects enabled as the scene loads are coloured when they are next enabled, once the palette is known.
         bool sceneLoading = Time.TimeSinceSceneLoad == 0f && isFirstEnable;
         if (autoColorSetup && !sceneLoading && particlesWithChangableColor.Length > 0)
@@ -77,20 +95,22 @@ public sealed class ParticleSetuper : Component
         isFirstEnable = false;
     }
 
-    private static ColorGradient Recoloured(ColorGradient gradient, ColorRgba color)
+    /// <summary>Gives each coloured effect a gradient of this setuper's own, once, so recolouring never shares or allocates.</summary>
+    private void MakeOwnGradients()
     {
-        var keys = new GradientColorKey[gradient.ColorKeys.Count];
-        for (int i = 0; i < keys.Length; i++)
+        if (ownGradients.Length == particlesWithChangableColor.Length)
         {
-            keys[i] = new GradientColorKey(color, gradient.ColorKeys[i].Time);
+            return;
         }
 
-        var alphas = new GradientAlphaKey[gradient.AlphaKeys.Count];
-        for (int i = 0; i < alphas.Length; i++)
+        ownGradients = new ColorGradient?[particlesWithChangableColor.Length];
+        for (int i = 0; i < ownGradients.Length; i++)
         {
-            alphas[i] = gradient.AlphaKeys[i];
+            var effect = particlesWithChangableColor[i];
+            if (effect.ColorOverLifetime is { } gradient)
+            {
+                ownGradients[i] = effect.ColorOverLifetime = new ColorGradient(gradient.ColorKeys, gradient.AlphaKeys);
+            }
         }
-
-        return new ColorGradient(keys, alphas);
     }
 }

@@ -37,6 +37,19 @@ public sealed class ColorGradient
 
     public IReadOnlyList<GradientColorKey> ColorKeys => colorKeys;
 
+    /// <summary>
+    /// Gives every colour key <paramref name="color"/>'s red, green and blue at its own time, the alpha keys kept:
+    /// a recolouring that allocates nothing. Every holder of this gradient sees the change, so only an owner that
+    /// made the gradient for itself should call it.
+    /// </summary>
+    public void SetColors(ColorRgba color)
+    {
+        for (int i = 0; i < colorKeys.Length; i++)
+        {
+            colorKeys[i] = new GradientColorKey(color, colorKeys[i].Time);
+        }
+    }
+
     public IReadOnlyList<GradientAlphaKey> AlphaKeys => alphaKeys;
 
     public ColorRgba Evaluate(float time)

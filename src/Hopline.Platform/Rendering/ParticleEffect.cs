@@ -41,6 +41,7 @@ public sealed class ParticleEffect : Component, IRenderListItem
     private float emissionDebt;
     private int maxParticles = 256;
     private float emissionRate = 10f;
+    private float peakEmissionRate;
     private FloatRange startLifetime = 1f;
     private float duration = 5f;
     private bool looping = true;
@@ -63,6 +64,20 @@ public sealed class ParticleEffect : Component, IRenderListItem
         set
         {
             emissionRate = value;
+            MakeRoom();
+        }
+    }
+
+    /// <summary>
+    /// The highest <see cref="EmissionRate"/> the effect will be given while it plays (a combo state thickening a
+    /// trail): its store has room for that rate from the start, so raising the rate mid-run never grows it.
+    /// </summary>
+    public float PeakEmissionRate
+    {
+        get => peakEmissionRate;
+        set
+        {
+            peakEmissionRate = value;
             MakeRoom();
         }
     }
@@ -323,7 +338,7 @@ public sealed class ParticleEffect : Component, IRenderListItem
         float life = Math.Max(StartLifetime.Min, StartLifetime.Max);
         bool repeats = Looping || !PlayOnEnable;
         int cycles = repeats && Duration > 0f ? (int)MathF.Ceiling(life / Duration) + 1 : 1;
-        return (perCycle * cycles) + (int)MathF.Ceiling(EmissionRate * life) + 1;
+        return (perCycle * cycles) + (int)MathF.Ceiling(Math.Max(EmissionRate, PeakEmissionRate) * life) + 1;
     }
 
     /// <summary>Fires the bursts timed in (after, upTo].</summary>

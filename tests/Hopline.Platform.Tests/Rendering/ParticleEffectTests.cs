@@ -163,6 +163,30 @@ public sealed class ParticleEffectTests
     }
 
     [Fact]
+    public void AnEffectToldItsPeakRateTakesThatRateMidPlayWithoutGrowing()
+    {
+        // The trail's sparks: none at first, thicker with each combo state while the run goes on.
+        var (host, effect) = Make(e =>
+        {
+            e.EmissionRate = 0f;
+            e.PeakEmissionRate = 50f;
+            e.StartLifetime = 0.7f;
+        });
+        host.RunFrames(3, Frame);
+        float[] rates = [10f, 25f, 50f];
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (float rate in rates)
+        {
+            effect.EmissionRate = rate;
+            host.RunFrames(10, Frame);
+        }
+
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 64);
+        Assert.InRange(effect.ParticleCount, 30, 40);
+    }
+
+    [Fact]
     public void ABurstPlayedByCodeAgainWhileItsLastSpecksStillFlyHasRoomForThemAll()
     {
         // The landing puff: a short burst that the game plays at every landing, sooner than its specks die.
