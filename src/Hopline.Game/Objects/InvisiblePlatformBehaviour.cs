@@ -4,7 +4,10 @@ using Tolvane;
 
 namespace Hopline.Game;
 
-/// <summary>A see-through column: a touch lights its run up in a wave that spreads from under the character and speeds up.</summary>
+/// <summary>
+/// A see-through column: a touch lights its run up in a wave that spreads from under the character and speeds up.
+/// Each column lights itself, with a light and a wave it keeps from one touch to the next.
+/// </summary>
 public sealed class InvisiblePlatformBehaviour : Platform
 {
     public const float HiddenAlpha = 0.2f;
@@ -15,16 +18,25 @@ public sealed class InvisiblePlatformBehaviour : Platform
     private const float HoldTime = 0.3f;
     private const float FadeTime = 0.45f;
 
-    /// <summary>The see-through columns of the run, gathered when this column is touched.</summary>
-    public List<MeshRenderer> allRenderers = [];
+    private static readonly WaitSeconds Hold = new(HoldTime);
+
+    // The waits of a wave's steps, each 0.7 of the last; grown once for the longest run met.
+    private static readonly List<WaitSeconds> StepWaits = [];
+
+    // The see-through columns of the run, gathered when this column is touched; the wave lights them in turn.
+    private readonly List<InvisiblePlatformBehaviour> runColumns = [];
     private bool isAnimationAvailable = true;
+    private LightWave? lightWave;
+    private ColumnLight? light;
+    private TaskHandle lightTask;
+    private TweenCaseFloat.TweenFloatCallback? setAlpha;
 
     protected override void OnEnabled()
     {
         base.OnEnabled();
         isAnimationAvailable = true;
-        allRenderers.Clear();
-        meshRenderer?.PropertyBlock.SetFloat(ShaderProperty.Alpha, HiddenAlpha);
+        runColumns.Clear();
+        SetAlpha(HiddenAlpha);
     }
 
     /// <summary>Once per activation: the run's see-through columns light up in a wave that starts at this one.</summary>
@@ -35,63 +47,102 @@ public sealed class InvisiblePlatformBehaviour : Platform
             return;
         }
 
-        allRenderers.Clear();
+        runColumns.Clear();
         int start = 0;
         var parts = run.platformParts;
         for (int i = 0; i < parts.Count; i++)
         {
-            if (parts[i].GetComponent<Platform>() is { type: PlatformType.Invisible, meshRenderer: { } renderer } part)
+            if (parts[i].GetComponent<Platform>() is InvisiblePlatformBehaviour { meshRenderer: not null } column)
             {
-                if (part == this)
+                if (column == this)
                 {
-                    start = allRenderers.Count;
+                    start = runColumns.Count;
                 }
 
-                allRenderers.Add(renderer);
+                runColumns.Add(column);
             }
         }
 
-        if (allRenderers.Count == 0)
+        if (runColumns.Count == 0)
         {
             return;
         }
 
-        StartTask(ColorAnimationController(start));
+        lightWave ??= new LightWave(this);
+        StartTask(lightWave.From(start));
         isAnimationAvailable = false;
     }
 
-    private IEnumerator ColorAnimationController(int animationStartIndex)
+    private static WaitSeconds StepWait(int step)
     {
-        int start = Math.Clamp(animationStartIndex, 0, allRenderers.Count - 1);
-        StartTask(PlatformColorAnimation(allRenderers[start]));
-        int left = start - 1;
-        int right = start + 1;
-        float delay = FirstStepDelay;
-        while (left >= 0 || right < allRenderers.Count)
+        while (StepWaits.Count <= step)
         {
-            yield return new WaitSeconds(delay);
-            delay *= StepDelayFactor;
-            if (left >= 0 && left < allRenderers.Count)
-            {
-                StartTask(PlatformColorAnimation(allRenderers[left]));
-            }
-
-            left--;
-            if (right < allRenderers.Count)
-            {
-                StartTask(PlatformColorAnimation(allRenderers[right]));
-                right++;
-            }
+            StepWaits.Add(new WaitSeconds(StepWaits.Count == 0 ? FirstStepDelay : StepWaits[^1].Seconds * StepDelayFactor));
         }
+
+        return StepWaits[step];
     }
 
-    private static IEnumerator PlatformColorAnimation(MeshRenderer renderer)
+    /// <summary>Lights this column; a wave reaching it while it is still lit starts its light again.</summary>
+    private void LightUp()
     {
-        var block = renderer.PropertyBlock;
-        block.SetFloat(ShaderProperty.Alpha, HiddenAlpha);
-        yield return null;
-        Tween.DoFloat(HiddenAlpha, 1f, LightUpTime, value => block.SetFloat(ShaderProperty.Alpha, value)).SetEasing(Ease.Type.CubicOut);
-        yield return new WaitSeconds(HoldTime);
-        Tween.DoFloat(1f, HiddenAlpha, FadeTime, value => block.SetFloat(ShaderProperty.Alpha, value));
+        // Back in its pool the column is out of sight, and its tasks cannot run.
+        if (!IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        StopTask(lightTask);
+        light ??= new ColumnLight(this);
+        lightTask = StartTask(light.Restart());
+    }
+
+    private void SetAlpha(float alpha) => meshRenderer?.PropertyBlock.SetFloat(ShaderProperty.Alpha, alpha);
+
+    /// <summary>The light wave over the touched column's run, each step sooner than the last.</summary>
+    private sealed class LightWave(InvisiblePlatformBehaviour touched) : SpreadingWave
+    {
+        protected override int Count => touched.runColumns.Count;
+
+        protected override void Reach(int index) => touched.runColumns[index].LightUp();
+
+        protected override Wait StepWait(int step) => InvisiblePlatformBehaviour.StepWait(step);
+    }
+
+    /// <summary>One column's light: hidden, a frame later up over 0.2 s, and 0.3 s after that faded back over 0.45 s.</summary>
+    private sealed class ColumnLight(InvisiblePlatformBehaviour column) : IEnumerator
+    {
+        private int step;
+
+        public object? Current { get; private set; }
+
+        public ColumnLight Restart()
+        {
+            step = 0;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            var report = column.setAlpha ??= column.SetAlpha;
+            switch (step++)
+            {
+                case 0:
+                    report(HiddenAlpha);
+                    Current = null;
+                    return true;
+                case 1:
+                    Tween.DoFloat(HiddenAlpha, 1f, LightUpTime, report).SetEasing(Ease.Type.CubicOut);
+                    Current = Hold;
+                    return true;
+                case 2:
+                    Tween.DoFloat(1f, HiddenAlpha, FadeTime, report);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => Restart();
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Hopline.Platform;
 using Tolvane;
 
@@ -42,6 +41,12 @@ public class Platform : Component
 
     private bool skipFirstOnEnable = true;
     private bool isComboAnimationAvailable = true;
+    private DipWave? dipWave;
+
+    // The column's own dip: where it comes back up to, and the tween now moving it.
+    private float dipRestHeight;
+    private TweenHandle dip;
+    private Tween.TweenCallback? rise;
 
     /// <summary>Makes this column a combo column: a combo trigger with its highlight is placed over it.</summary>
     public void InitializeCombo()
@@ -96,7 +101,8 @@ public class Platform : Component
         }
 
         int index = (int)(PlayerController.Position.X - LeftEdge());
-        StartTask(ComboAnimationController(index, comboState == ComboState.Ultra));
+        dipWave ??= new DipWave(this);
+        StartTask(dipWave.Start(index, comboState == ComboState.Ultra));
         isComboAnimationAvailable = false;
     }
 
@@ -213,6 +219,9 @@ public class Platform : Component
         platformParts.Clear();
         startColumnRef = null;
         mobRef = null;
+
+        // Back in its pool the column must not be moved to the height it had here.
+        dip.Kill();
     }
 
     /// <summary>The character touches the collider this column carries: the column under it answers.</summary>
@@ -251,42 +260,17 @@ public class Platform : Component
         spikesBreakPool ??= PoolManager.GetPoolByName(PoolNames.SpikesBreakParticle);
     }
 
-    private IEnumerator ComboAnimationController(int animationStartIndex, bool isUltra)
-    {
-        int start = Math.Clamp(animationStartIndex, 0, platformParts.Count - 1);
-        PlatformComboAnimation(platformParts[start], isUltra);
-        int left = start - 1;
-        int right = start + 1;
-        while (left >= 0 || right < platformParts.Count)
-        {
-            yield return DipStep;
-            if (left >= 0 && left < platformParts.Count)
-            {
-                PlatformComboAnimation(platformParts[left], isUltra);
-            }
-
-            left--;
-            if (right < platformParts.Count)
-            {
-                PlatformComboAnimation(platformParts[right], isUltra);
-                right++;
-            }
-        }
-    }
-
     private void PlatformComboAnimation(SceneObject part, bool isUltra)
     {
         var partTransform = part.Transform;
-        float height = partTransform.Position.Y;
-        partTransform.DOMoveY(height - (isUltra ? UltraDipDepth : DipDepth), DipHalfTime)
-            .OnComplete(() => partTransform.DOMoveY(height, DipHalfTime));
+        var partPlatform = part.GetComponent<Platform>();
+        partPlatform?.Dip(isUltra ? UltraDipDepth : DipDepth);
 
         if (!isUltra)
         {
             return;
         }
 
-        var partPlatform = part.GetComponent<Platform>();
         if (partPlatform is { type: PlatformType.Spiked })
         {
             partPlatform.DestroySpikes();
@@ -298,5 +282,38 @@ public class Platform : Component
             spikesBreakPool?.GetPooledObject(partTransform.Position, true);
             mobRef = null;
         }
+    }
+
+    /// <summary>Down by <paramref name="depth"/> and back up to where the column stood; a second dip on the way keeps that height.</summary>
+    private void Dip(float depth)
+    {
+        if (!dip.IsActive)
+        {
+            dipRestHeight = Transform.Position.Y;
+        }
+
+        dip.Kill();
+        dip = Transform.DOMoveY(dipRestHeight - depth, DipHalfTime).OnComplete(rise ??= Rise);
+    }
+
+    private void Rise() => dip = Transform.DOMoveY(dipRestHeight, DipHalfTime);
+
+    /// <summary>The dip wave over a run's parts, two columns every 0.06 s; one per run start, taken again at each activation.</summary>
+    private sealed class DipWave(Platform run) : SpreadingWave
+    {
+        private bool isUltra;
+
+        protected override int Count => run.platformParts.Count;
+
+        public DipWave Start(int animationStartIndex, bool ultra)
+        {
+            isUltra = ultra;
+            From(animationStartIndex);
+            return this;
+        }
+
+        protected override void Reach(int index) => run.PlatformComboAnimation(run.platformParts[index], isUltra);
+
+        protected override Wait StepWait(int step) => DipStep;
     }
 }
