@@ -24,6 +24,13 @@ public static class GameAudio
     /// <summary>The clips, built once per process by the synthesiser, and the music files the player added.</summary>
     public static AudioSettings Settings => settings ??= CreateSettings();
 
+    /// <summary>
+    /// Makes the clips on a worker, so the start-up scene, which takes them for its audio settings, waits only for
+    /// what is left of making them; the music beds' own workers start from there too.
+    /// </summary>
+    public static void MakeClipsAhead() =>
+        ThreadPool.QueueUserWorkItem(static _ => System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(Clips).TypeHandle));
+
     /// <summary>How many of the game's music beds are made, 0..1 (they are made on worker threads at start-up).</summary>
     public static float MusicReadiness()
     {

@@ -105,6 +105,11 @@ public static class GameScenes
 
     private static void BuildInit(GameHost host)
     {
+        // The sounds are made and the history's database opens meanwhile: the audio controller takes the sounds
+        // below, and the game services read the leaderboard from the history once the scene starts.
+        GameAudio.MakeClipsAhead();
+        RunArchive.OpenAhead();
+
         // The managers come first, the loader last: it opens the game scene once the logo has been seen.
         var adsSettings = CreateManagers(host);
         host.CreateObject("Initialiser").AddComponent<Initialiser>();

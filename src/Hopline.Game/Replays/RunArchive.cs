@@ -41,6 +41,27 @@ public static class RunArchive
         }
     }
 
+    /// <summary>
+    /// Opens the running host's history on a worker, so the first look at it (the game services read the
+    /// leaderboard when the first scene starts them) waits only for what is left of opening the database.
+    /// </summary>
+    public static void OpenAhead()
+    {
+        Prepare();
+        var host = openedFor;
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            lock (Gate)
+            {
+                // Closed or handed to another host meanwhile: that one opens its own.
+                if (ReferenceEquals(openedFor, host))
+                {
+                    OpenForFolders();
+                }
+            }
+        });
+    }
+
     /// <summary>Keeps a finished run: its replay in the folder, then its row in the history, off the frame loop.</summary>
     public static void Keep(Replay replay, RunRecord run)
     {
