@@ -72,9 +72,9 @@ internal static class StartupBenchmark
         string data = Path.Combine(Path.GetTempPath(), $"hopline-startup-{Environment.ProcessId}");
         try
         {
-            var host = new GameHost(new HostOptions { Seed = 1, DataFolder = data });
+            // As the game starts: a new process's statics need no reset, and the first scene is built while the window opens.
+            var host = new GameHost(new HostOptions { ResetStatics = false, Seed = 1, DataFolder = data });
             GameScenes.Register(host);
-            host.LoadScene(nameof(Scenes.Init));
             int frame = 0;
             using var window = new DesktopWindow(host, new LaunchOptions { Frames = 1800 });
             window.AfterFrame = () =>
@@ -90,7 +90,7 @@ internal static class StartupBenchmark
                     host.RequestQuit();
                 }
             };
-            return window.Run();
+            return window.Run(() => host.LoadScene(nameof(Scenes.Init)));
         }
         finally
         {

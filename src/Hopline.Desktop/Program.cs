@@ -70,6 +70,8 @@ internal static class Program
             Log.Debug($"[Hopline]: Seed {seed} (replay with --seed {seed}).");
             var host = new GameHost(new HostOptions
             {
+                // A new process's statics are at their class defaults already.
+                ResetStatics = false,
                 Seed = seed,
                 DataFolder = dataFolder,
                 DataFolderReadOnly = instanceLock is null,
@@ -85,17 +87,17 @@ internal static class Program
 
             var bot = options.Autoplay ? AutoplayBot.Create(host) : null;
             host.Device.Locale = DeviceShell.SystemLocale();
-            host.LoadScene(nameof(Scenes.Init));
-
             int exitCode;
             if (options.Headless)
             {
+                host.LoadScene(nameof(Scenes.Init));
                 exitCode = RunHeadless(host, options.Frames);
             }
             else
             {
+                // The first scene is built while the window opens.
                 using var window = new DesktopWindow(host, options);
-                exitCode = window.Run();
+                exitCode = window.Run(() => host.LoadScene(nameof(Scenes.Init)));
             }
 
             RunArchive.Close();

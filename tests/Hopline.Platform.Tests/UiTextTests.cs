@@ -113,6 +113,20 @@ public sealed class UiTextTests
         Assert.Equal(["hello world"], Lines(text));
     }
 
+    [Fact]
+    public void AnnouncedCharactersReachTheBackEndWholeAndOnlyWhenTheyGrow()
+    {
+        // The back end builds a font from what one announcement carries, so each must carry all of it so far.
+        var ui = new GameHost().Ui;
+        var heard = new List<(UiFont Font, string Characters)>();
+        ui.GlyphsPrepared += (font, characters) => heard.Add((font, characters));
+        ui.PrepareGlyphs(UiFont.Bold, "ba");
+        ui.PrepareGlyphs(UiFont.Regular, "cb");
+        ui.PrepareGlyphs(UiFont.Bold, "ac");
+        Assert.Equal([(UiFont.Regular, "ab"), (UiFont.Regular, "abc")], heard);
+        Assert.Equal("abc", ui.PreparedGlyphs[UiFont.Regular]);
+    }
+
     private sealed class NarrowMeasurer : ITextMeasurer
     {
         public float Advance(UiFont font, float fontSize, int codepoint) => fontSize * 0.3f;

@@ -8,7 +8,8 @@ namespace Hopline.Desktop.Ui;
 /// character the game said its texts show (else the one that misses fewest, with a log line), built once at one
 /// large size with those characters and smoothly filtered, so a run never waits for a font; raylib's built-in font
 /// when no system font can be had. Only characters the face has go into the atlas: a missing one draws as "?",
-/// never as an empty box. It also answers the layout's glyph metrics. Needs the window: fonts load on first use.
+/// never as an empty box. It also answers the layout's glyph metrics. The atlas is drawn on the processor, where
+/// a worker can do it (<see cref="BuildAhead"/>, while the window opens); only its upload needs the window.
 /// </summary>
 internal sealed unsafe class UiFontLibrary : IDisposable
 {
@@ -21,7 +22,11 @@ internal sealed unsafe class UiFontLibrary : IDisposable
     /// <summary>Line distance as a share of the font size: the atlas size is the font's ascent to descent, plus air.</summary>
     private const float LineHeightFactor = 1.15f;
 
+    /// <summary>Pixels of air around each glyph in the atlas, as raylib's own font loading leaves, so mipmaps do not bleed.</summary>
+    private const int GlyphPadding = 4;
+
     private readonly List<Entry?> entries = [];
+    private readonly Dictionary<UiFont, BackgroundWork<Atlas>> ahead = [];
     private IReadOnlyDictionary<UiFont, string> prepared = new Dictionary<UiFont, string>();
     private int preparedVersion = -1;
     private bool changed;
@@ -38,6 +43,23 @@ internal sealed unsafe class UiFontLibrary : IDisposable
 
     /// <summary>Extra room between glyphs in pixels at <paramref name="pixelSize"/> (raylib's built-in font needs it).</summary>
     public float Spacing(UiFont font, float pixelSize) => EntryFor(font).Owned ? 0f : pixelSize / 10f;
+
+    /// <summary>
+    /// Starts building <paramref name="font"/> with <paramref name="characters"/> on a worker, from any thread; its
+    /// first text waits only for what is left of the build. A font already being built ahead is left as it is.
+    /// </summary>
+    public void BuildAhead(UiFont font, string characters)
+    {
+        ArgumentNullException.ThrowIfNull(font);
+        ArgumentNullException.ThrowIfNull(characters);
+        lock (ahead)
+        {
+            if (!ahead.ContainsKey(font))
+            {
+                ahead[font] = BackgroundWork<Atlas>.Start(() => Build(font, characters));
+            }
+        }
+    }
 
     /// <summary>Takes the characters the game announced for its fonts; a font already built that lacks some is rebuilt (a language switch).</summary>
     public void Prepare(UiSystem ui)
@@ -88,6 +110,16 @@ internal sealed unsafe class UiFontLibrary : IDisposable
         }
 
         entries.Clear();
+        lock (ahead)
+        {
+            foreach (var work in ahead.Values)
+            {
+                work.Take().Release();
+                work.Dispose();
+            }
+
+            ahead.Clear();
+        }
     }
 
     private Entry EntryFor(UiFont font)
@@ -102,52 +134,125 @@ internal sealed unsafe class UiFontLibrary : IDisposable
             return known;
         }
 
-        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         var entry = new Entry(font);
         entries[font.Id] = entry;
-        foreach (int codepoint in BaseCodepoints())
+        BackgroundWork<Atlas>? built;
+        lock (ahead)
         {
-            entry.Codepoints.Add(codepoint);
+            ahead.Remove(font, out built);
         }
 
-        AddPrepared(entry);
-        Choose(entry);
-        if (entry.File is not null)
+        long waited = System.Diagnostics.Stopwatch.GetTimestamp();
+        Atlas atlas;
+        if (built is null)
         {
-            Load(entry);
+            atlas = Build(font, prepared.TryGetValue(font.WithWeight(false), out string? announced) ? announced : "");
+        }
+        else
+        {
+            atlas = built.Take();
+            built.Dispose();
         }
 
+        var wait = System.Diagnostics.Stopwatch.GetElapsedTime(waited);
+        entry.File = atlas.File;
+        entry.Source = atlas.Source;
+        entry.Codepoints.UnionWith(atlas.Wanted);
+        Upload(entry, atlas);
         if (!entry.Owned)
         {
             UseBuiltIn(entry);
         }
 
-        var took = System.Diagnostics.Stopwatch.GetElapsedTime(started);
-        Log.Debug($"[Fonts]: {font} texts use {entry.Source}; {entry.Codepoints.Count} characters built in {took.TotalMilliseconds:0} ms.");
+        // Characters announced after an early build started are added at the end of this frame.
+        entry.MissingGlyphs |= AddPrepared(entry) > 0;
+        string where = built is null ? "" : $" ahead ({wait.TotalMilliseconds:0} ms waited for)";
+        Log.Debug($"[Fonts]: {font} texts use {entry.Source}; {entry.Codepoints.Count} characters built in {atlas.BuildTime.TotalMilliseconds:0} ms{where}.");
         return entry;
     }
 
-    private void Choose(Entry entry)
+    /// <summary>Chooses the face for <paramref name="font"/> and draws its atlas: processor work only, so any thread may do it.</summary>
+    private static Atlas Build(UiFont font, string characters)
     {
-        string characters = prepared.TryGetValue(entry.UiFont.WithWeight(false), out string? announced) ? announced : "";
-        if (FontChoice.Choose(entry.UiFont, characters) is { } chosen)
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var wanted = new HashSet<int>(BaseCodepoints());
+        Add(wanted, characters);
+        if (FontChoice.Choose(font, characters) is not { } chosen)
         {
-            entry.File = chosen.File;
-            entry.Source = chosen.Source;
+            return new Atlas(null, "", wanted);
+        }
+
+        var atlas = Rasterise(chosen.File, chosen.Source, wanted);
+        atlas.BuildTime = System.Diagnostics.Stopwatch.GetElapsedTime(started);
+        return atlas;
+    }
+
+    /// <summary>
+    /// Renders the wanted characters the face has into one atlas with its mipmaps, which keep small texts drawn
+    /// from the large atlas smooth instead of grainy. Made here rather than by the graphics driver, whose first
+    /// mipmap build on a software renderer takes a tenth of a second of the main thread.
+    /// </summary>
+    private static Atlas Rasterise(FontFile file, string source, HashSet<int> wanted)
+    {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var atlas = new Atlas(file, source, wanted);
+        int[] codepoints = [.. wanted.Where(file.Covers).Order()];
+        fixed (byte* face = file.Face)
+        fixed (int* chars = codepoints)
+        {
+            atlas.Glyphs = Raylib.LoadFontData(face, file.Face.Length, AtlasSize, chars, codepoints.Length, FontType.Default);
+        }
+
+        if (atlas.Glyphs is null)
+        {
+            return atlas;
+        }
+
+        atlas.Count = codepoints.Length;
+        Rectangle* recs;
+        atlas.Image = Raylib.GenImageFontAtlas(atlas.Glyphs, &recs, atlas.Count, AtlasSize, GlyphPadding, 0);
+        atlas.Recs = recs;
+        if (atlas.Image.Data is not null)
+        {
+            var image = atlas.Image;
+            CropToGlyphs(ref image, recs, atlas.Count);
+            AtlasMipmaps.Build(ref image);
+            atlas.Image = image;
+        }
+
+        atlas.BuildTime = System.Diagnostics.Stopwatch.GetElapsedTime(started);
+        return atlas;
+    }
+
+    /// <summary>
+    /// raylib sizes an atlas for the worst case and fills it row by row from the top: the rows below the last glyph
+    /// are cut away, so there is less to make mipmaps of and to upload (a third to a half of a large atlas).
+    /// </summary>
+    private static void CropToGlyphs(ref Image image, Rectangle* recs, int count)
+    {
+        float bottom = 1f;
+        for (int i = 0; i < count; i++)
+        {
+            bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height + GlyphPadding);
+        }
+
+        int height = Math.Min(image.Height, (int)MathF.Ceiling(bottom));
+        if (height < image.Height)
+        {
+            Raylib.ImageCrop(ref image, new Rectangle(0, 0, image.Width, height));
         }
     }
 
-    private int AddPrepared(Entry entry)
-    {
-        if (!prepared.TryGetValue(entry.UiFont.WithWeight(false), out string? characters))
-        {
-            return 0;
-        }
+    private int AddPrepared(Entry entry) =>
+        prepared.TryGetValue(entry.UiFont.WithWeight(false), out string? characters) ? Add(entry.Codepoints, characters) : 0;
 
+    /// <summary>Adds the characters of <paramref name="characters"/> up to the atlas's limit; how many were new.</summary>
+    private static int Add(HashSet<int> codepoints, string characters)
+    {
         int added = 0;
         foreach (var rune in characters.EnumerateRunes())
         {
-            if (entry.Codepoints.Count < MaxGlyphs && entry.Codepoints.Add(rune.Value))
+            if (codepoints.Count < MaxGlyphs && codepoints.Add(rune.Value))
             {
                 added++;
             }
@@ -156,28 +261,47 @@ internal sealed unsafe class UiFontLibrary : IDisposable
         return added;
     }
 
+    /// <summary>Rebuilds the entry's atlas with every character it now wants, in the face it has.</summary>
     private void Load(Entry entry)
     {
         entry.MissingGlyphs = false;
-        var file = entry.File!;
-        int[] codepoints = [.. entry.Codepoints.Where(file.Covers).Order()];
-        var font = Raylib.LoadFontFromMemory(FontFile.FileType, file.Face, AtlasSize, codepoints, codepoints.Length);
-        if (font.GlyphCount == 0 || font.Texture.Id == 0)
+        Upload(entry, Rasterise(entry.File!, entry.Source, entry.Codepoints));
+    }
+
+    /// <summary>Puts a built atlas on the graphics card and makes it the entry's font; a failed build keeps what was there.</summary>
+    private void Upload(Entry entry, Atlas atlas)
+    {
+        if (atlas.File is null)
+        {
+            return;
+        }
+
+        var texture = atlas.Image.Data is null ? default : Raylib.LoadTextureFromImage(atlas.Image);
+        if (atlas.Count == 0 || texture.Id == 0)
         {
             Log.Error($"[Fonts]: Cannot load {entry.Source} for {entry.UiFont} texts; keeping what was there.");
+            atlas.Release();
             entry.File = null;
             return;
         }
 
-        // Mipmaps keep small texts drawn from the large atlas smooth instead of grainy.
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        Raylib.UnloadImage(atlas.Image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         if (entry.Owned)
         {
             Raylib.UnloadFont(entry.Font);
         }
 
-        entry.Font = font;
+        // The font owns the glyphs and rectangles from here on: unloading it frees them.
+        entry.Font = new Font
+        {
+            BaseSize = AtlasSize,
+            GlyphCount = atlas.Count,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = atlas.Recs,
+            Glyphs = atlas.Glyphs,
+        };
         entry.Owned = true;
         ReadAdvances(entry);
         changed = true;
@@ -247,6 +371,49 @@ internal sealed unsafe class UiFontLibrary : IDisposable
         foreach (int c in (int[])[0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2116])
         {
             yield return c;
+        }
+    }
+
+    /// <summary>A font's atlas drawn on the processor, not yet uploaded: the face chosen, the characters wanted, the glyphs and the image.</summary>
+    private sealed class Atlas(FontFile? file, string source, HashSet<int> wanted)
+    {
+        /// <summary>The face, or null when no system font could be had.</summary>
+        public FontFile? File { get; } = file;
+
+        public string Source { get; } = source;
+
+        public HashSet<int> Wanted { get; } = wanted;
+
+        public GlyphInfo* Glyphs { get; set; }
+
+        public Rectangle* Recs { get; set; }
+
+        public int Count { get; set; }
+
+        public Image Image { get; set; }
+
+        public TimeSpan BuildTime { get; set; }
+
+        /// <summary>Frees an atlas that never became a font.</summary>
+        public void Release()
+        {
+            if (Image.Data is not null)
+            {
+                Raylib.UnloadImage(Image);
+                Image = default;
+            }
+
+            if (Glyphs is not null)
+            {
+                Raylib.UnloadFontData(Glyphs, Count);
+                Glyphs = null;
+            }
+
+            if (Recs is not null)
+            {
+                Raylib.MemFree(Recs);
+                Recs = null;
+            }
         }
     }
 

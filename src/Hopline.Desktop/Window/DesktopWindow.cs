@@ -55,19 +55,33 @@ internal sealed class DesktopWindow : IDisposable
     /// <summary>When set, every frame advances the game by this many seconds instead of the time it took, so benchmarks and look checks see the same game whatever the machine's speed.</summary>
     public float? FixedFrameTime { get; init; }
 
-    /// <summary>Opens the window and runs until it closes, the game quits or the frame count is reached; returns the exit code.</summary>
-    public int Run()
+    /// <summary>
+    /// Opens the window and runs until it closes, the game quits or the frame count is reached; returns the exit code.
+    /// <paramref name="opening"/> (building the first scene) runs on a worker while the window opens, and the first
+    /// frame waits for it; the host is the worker's alone until then.
+    /// </summary>
+    public int Run(Action? opening = null)
     {
         NativeLogs.Install();
         var remembered = options.SizeGiven ? null : WindowPlacement.Load(host.Preferences);
         pacing = paced ? FramePacing.Choose(host.Screen.FrameCap, host.Screen.TargetFrameRate) : FramePacing.Unpaced;
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         Raylib.SetConfigFlags(pacing.VSync ? flags | ConfigFlags.VSyncHint : flags);
-        // fontconfig is asked while the window opens, so the first frame does not wait for the font list.
+
+        // fontconfig is asked and the first screen's font drawn while the window opens, so the first frame waits for neither.
         SystemFonts.Warm();
+        fonts = new UiFontLibrary();
+        host.Ui.GlyphsPrepared += BuildFontAhead;
+        using var firstScene = opening is null ? null : BackgroundWork<bool>.Start(() =>
+        {
+            opening();
+            return true;
+        });
         Raylib.InitWindow(remembered?.Width ?? options.Width, remembered?.Height ?? options.Height, "Hopline");
         if (!Raylib.IsWindowReady())
         {
+            firstScene?.Take();
+            host.Ui.GlyphsPrepared -= BuildFontAhead;
             Log.Error("[Window]: The window could not be opened (is a display available?).");
             return 1;
         }
@@ -95,10 +109,11 @@ internal sealed class DesktopWindow : IDisposable
         }
 
         // One font library for the world's texts and the UI's: each language's font is built once, not twice.
-        fonts = new UiFontLibrary();
         renderer = new WorldRenderer(fonts);
         ui = new UiRenderer(fonts);
         replayBar = replay is null ? null : new ReplayBar(fonts);
+        firstScene?.Take();
+        host.Ui.GlyphsPrepared -= BuildFontAhead;
         host.Render = DrawWorld;
         host.Device.ClipboardWriter = Raylib.SetClipboardText;
         host.Device.UrlOpener = Raylib.OpenURL;
@@ -245,6 +260,16 @@ internal sealed class DesktopWindow : IDisposable
         Raylib.SetTargetFPS(wanted.TargetFps);
         pacing = wanted;
         Log.Debug($"[Window]: Frames paced at {(wanted.TargetFps > 0 ? wanted.TargetFps.ToString(System.Globalization.CultureInfo.InvariantCulture) + " per second" : "no cap")}, vsync {(wanted.VSync ? "on" : "off")}.");
+    }
+
+    /// <summary>The font of texts that name none is the one the first screens show: it is built as soon as its characters are known.</summary>
+    private void BuildFontAhead(UiFont font, string characters)
+    {
+        var main = host.Ui.DefaultFont;
+        if (main.WithWeight(false) == font)
+        {
+            fonts!.BuildAhead(main, characters);
+        }
     }
 
     private void DrawWorld()

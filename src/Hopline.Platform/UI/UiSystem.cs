@@ -50,6 +50,13 @@ public sealed partial class UiSystem
     public int PreparedGlyphsVersion { get; private set; }
 
     /// <summary>
+    /// Raised when a font's announced characters grow, with the font (regular weight) and all its characters so far,
+    /// on the thread that announced them (the first scene may be built on a worker): a back end can start building
+    /// the font at once instead of when its first text draws.
+    /// </summary>
+    public event Action<UiFont, string>? GlyphsPrepared;
+
+    /// <summary>
     /// Adds to the characters texts in <paramref name="font"/> (either weight) will show, so the back end can build
     /// the font once, with all of them, before they are drawn, instead of growing it while a run plays.
     /// </summary>
@@ -64,6 +71,7 @@ public sealed partial class UiSystem
         {
             preparedGlyphs[key] = merged;
             PreparedGlyphsVersion++;
+            GlyphsPrepared?.Invoke(key, merged);
         }
     }
 
