@@ -68,6 +68,22 @@ public sealed partial class LocalisedScreensTests
         host.RunSeconds(3f);
         check.Walk("main page after a run", "ui.main.tap_to_play");
 
+        // A run in the history, so the page shows its plots and a run to watch; no replay is kept without a data folder.
+        RunArchive.History.Add(new RunRecord(host.Time.DeviceNow.ToUniversalTime(), RunMode.Daily, 7, 57, 2, 6, DeathReason.Spikes, 41.5, 1, 0, false, 0, null));
+        StatsScreen.Open(host);
+        host.RunSeconds(0.3f);
+        check.Walk("stats page", "ui.stats.title", "ui.stats.scores", "ui.stats.deaths", "ui.stats.best_run", "ui.stats.no_replay");
+
+        // What the page says of a run that cannot be watched, each in the one place it shows.
+        foreach (string notice in new[] { "ui.stats.watch_damaged", "ui.stats.watch_gone", "ui.stats.watch_other_build" })
+        {
+            StatsScreen.Current!.Notice.Text = Multilanguage.GetWord(notice);
+            check.Walk("stats page notice", notice);
+        }
+
+        host.Back();
+        host.RunSeconds(0.3f);
+
         check.AssertClean(language);
     }
 

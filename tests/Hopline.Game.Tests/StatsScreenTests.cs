@@ -5,7 +5,9 @@ namespace Hopline.Game.Tests;
 
 /// <summary>
 /// The stats page over histories of every size: empty, it says there is nothing yet; with one run or a thousand
-/// it builds, and every text, bar and mark of it stays on its card, at the wide and the narrow window shapes.
+/// it builds, and every text, bar and mark of it stays on its card, at the wide, the narrow and the widest window
+/// shapes. The best run and the last ones can be watched again while their replays are kept: a damaged replay is
+/// said on the page, a missing one has no button, a kept one plays in the game and leads back to the main page.
 /// </summary>
 public sealed class StatsScreenTests
 {
@@ -54,6 +56,8 @@ public sealed class StatsScreenTests
     [InlineData(1, 1280f, 720f)]
     [InlineData(1000, 1280f, 720f)]
     [InlineData(1000, 960f, 720f)]
+    [InlineData(1000, 1680f, 720f)]
+    [InlineData(1, 1680f, 720f)]
     public void EveryPartOfThePageStaysOnItsCard(int runs, float width, float height)
     {
         try
@@ -79,11 +83,99 @@ public sealed class StatsScreenTests
             else
             {
                 Assert.Contains(Multilanguage.GetWord("ui.stats.runs", runs.ToString(System.Globalization.CultureInfo.InvariantCulture)), texts);
-                Assert.Equal(Math.Min(runs, RunStats.RecentRuns), parts.Count(p => p.SceneObject.Name == "Score"));
+                Assert.Equal(Math.Min(runs, RunStats.RecentRuns), parts.Count(p => p.SceneObject.Name == "Score" && p.SceneObject.GetComponent<UiText>() is null));
+
+                // Without a data folder no replay is kept: every run offered says so and none has a button.
+                var offered = parts.Where(p => p.SceneObject.Name == "Run").ToList();
+                Assert.Equal(Math.Min(runs, RunStats.LastToWatch + 1), offered.Count);
+                Assert.Equal(runs > 17 ? "100000" : "0", Parts(offered[0].Transform).Single(p => p.SceneObject.Name == "Score").SceneObject.GetComponent<UiText>()!.Text);
+                Assert.DoesNotContain(parts, p => p.SceneObject.Name == "WatchButton");
+                Assert.Equal(offered.Count, parts.Count(p => p.SceneObject.Name == "NoReplay"));
             }
 
             page.Close();
             Assert.Null(StatsScreen.Current);
+        }
+        finally
+        {
+            RunArchive.Close();
+        }
+    }
+
+    private static void RunUntil(GameHost host, Func<bool> done, int frames = 20000)
+    {
+        for (int i = 0; i < frames && !done(); i++)
+        {
+            host.RunFrame(GameFixture.Frame);
+        }
+
+        Assert.True(done());
+    }
+
+    private static UiRect OfferedRun(StatsScreen page, long score) =>
+        Parts(page.Card.Transform).Single(p => p.SceneObject.Name == "Run"
+            && Parts(p.Transform).Any(q => q.SceneObject.Name == "Score" && q.SceneObject.GetComponent<UiText>()?.Text == score.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
+    private static SceneObject? WatchButtonOf(UiRect run) =>
+        Parts(run.Transform).FirstOrDefault(p => p.SceneObject.Name == "WatchButton")?.SceneObject;
+
+    [Fact]
+    public void AKeptRunIsWatchedFromThePageAndADamagedOneIsSaidSo()
+    {
+        using var folder = new DataFolder();
+        try
+        {
+            var host = ProgressFixture.LoadGame(folder.Path, Now);
+            host.Input.ScreenSize = new Vec2(1280f, 720f);
+            host.RunSeconds(1f);
+            host.PlayFromMainPage();
+            RunUntil(host, () => RunRecorder.instance is { IsFinished: true });
+            var played = RunRecorder.instance!.Result!;
+            host.RunSeconds(1f);
+            host.TapOn(host.Find("FinalStage/Card/HomeButton"));
+            host.RunSeconds(2f);
+
+            // Beside the run just played: a better one whose replay was damaged on the disk, and one whose replay is gone.
+            var kept = Assert.Single(RunArchive.History.All());
+            string replays = RunArchive.Library!.Folder;
+            byte[] bytes = File.ReadAllBytes(Path.Combine(replays, kept.ReplayFile!));
+            bytes[bytes.Length / 2] ^= 0x5A;
+            File.WriteAllBytes(Path.Combine(replays, "damaged.hlr"), bytes);
+            RunArchive.History.Add(kept with { StartedUtc = kept.StartedUtc.AddHours(-2), Score = 1000, ReplayFile = "damaged.hlr" });
+            RunArchive.History.Add(kept with { StartedUtc = kept.StartedUtc.AddHours(-1), Score = 500, ReplayFile = "gone.hlr" });
+            int games = GameController.playedGames;
+
+            host.TapOn(host.Find("MainPage/StatsButton"));
+            var page = Assert.IsType<StatsScreen>(StatsScreen.Current);
+            var damaged = WatchButtonOf(OfferedRun(page, 1000));
+            Assert.NotNull(damaged);
+            Assert.Null(WatchButtonOf(OfferedRun(page, 500)));
+            var watch = WatchButtonOf(OfferedRun(page, played.Score));
+            Assert.NotNull(watch);
+
+            host.TapOn(damaged);
+            Assert.Same(page, StatsScreen.Current);
+            Assert.Equal(Multilanguage.GetWord("ui.stats.watch_damaged"), page.Notice.Text);
+            Assert.False(damaged.GetComponent<UXButton>()!.Interactable);
+            Assert.False(RunRecorder.IsPlayingBack);
+
+            // The keys reach the Watch buttons as they reach every other button.
+            host.KeyTo(UiNavigation.Next, watch);
+            host.Submit();
+            RunUntil(host, () => RunRecorder.IsPlayingBack, frames: 300);
+            Assert.Null(StatsScreen.Current);
+            var watching = RunRecorder.instance!;
+            RunUntil(host, () => watching.IsFinished);
+            Assert.Equal(played.Score, watching.Result!.Score);
+            Assert.Equal(played.Track, watching.Result.Track);
+
+            host.RunSeconds(1.5f);
+            host.TapOn(host.Find("FinalStage/Card/HomeButton"));
+            host.RunSeconds(2f);
+            Assert.False(RunRecorder.IsPlayingBack);
+            Assert.Equal(PageType.Main, PageController.instance!.CurrentPage);
+            Assert.Equal(games, GameController.playedGames);
+            Assert.Equal(3, RunArchive.History.All().Count);
         }
         finally
         {

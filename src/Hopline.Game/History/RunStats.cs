@@ -6,15 +6,20 @@ public readonly record struct DayScores(DateOnly Day, int Runs, double Average, 
 /// <summary>
 /// What the stats page shows, worked out from the history: the last scores in play order with the best so far
 /// after each, the deaths by cause, the scores per day over the last days (days without play left out), and
-/// the best combo ever.
+/// the best combo ever, and the runs a player may want to watch again: the best one and the last few.
 /// </summary>
 public sealed class RunStats
 {
     public const int RecentRuns = 50;
     public const int Days = 30;
 
-    private RunStats(long[] recentScores, long[] bestSoFar, int[] deaths, DayScores[] days, int bestCombo, int totalRuns)
+    /// <summary>How many of the last runs are offered to watch beside the best.</summary>
+    public const int LastToWatch = 4;
+
+    private RunStats(long[] recentScores, long[] bestSoFar, int[] deaths, DayScores[] days, int bestCombo, int totalRuns, RunRecord? bestRun, RunRecord[] lastRuns)
     {
+        BestRun = bestRun;
+        LastRuns = lastRuns;
         RecentScores = recentScores;
         BestSoFar = bestSoFar;
         Deaths = deaths;
@@ -40,6 +45,15 @@ public sealed class RunStats
     public int TotalRuns { get; }
 
     /// <summary>
+    /// The best run of all; of equal scores the latest, the one whose replay the replays folder keeps as the best.
+    /// Null without runs.
+    /// </summary>
+    public RunRecord? BestRun { get; }
+
+    /// <summary>The last runs other than <see cref="BestRun"/>, newest first, at most <see cref="LastToWatch"/>.</summary>
+    public IReadOnlyList<RunRecord> LastRuns { get; }
+
+    /// <summary>
     /// The figures for <paramref name="runs"/> (oldest first); days are the player's local days, given by
     /// <paramref name="utcOffset"/>, counted back from <paramref name="today"/>.
     /// </summary>
@@ -52,9 +66,15 @@ public sealed class RunStats
         long bestScore = 0;
         var deaths = new int[Enum.GetValues<DeathReason>().Length];
         int bestCombo = 0;
+        RunRecord? bestRun = null;
         for (int i = 0; i < runs.Count; i++)
         {
             var run = runs[i];
+            if (bestRun is null || run.Score >= bestRun.Score)
+            {
+                bestRun = run;
+            }
+
             bestScore = Math.Max(bestScore, run.Score);
             bestCombo = Math.Max(bestCombo, run.MaxCombo);
             if ((int)run.Death >= 0 && (int)run.Death < deaths.Length)
@@ -76,7 +96,8 @@ public sealed class RunStats
             .OrderBy(day => day.Key)
             .Select(day => Summarise(day.Key, [.. day.Select(run => run.Score)]))
             .ToArray();
-        return new RunStats(recent, best, deaths, days, bestCombo, runs.Count);
+        var lastRuns = runs.Reverse().Where(run => !ReferenceEquals(run, bestRun)).Take(LastToWatch).ToArray();
+        return new RunStats(recent, best, deaths, days, bestCombo, runs.Count, bestRun, lastRuns);
     }
 
     private static DayScores Summarise(DateOnly day, long[] scores)

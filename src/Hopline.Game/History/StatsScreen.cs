@@ -6,8 +6,10 @@ namespace Hopline.Game;
 
 /// <summary>
 /// The stats page: the last scores as bars under the best-so-far line, the deaths by cause, the average and
-/// median of each of the last days, the best combo and the number of runs, all from the run history. It sits
-/// above the menus; the close button, a click beside the card or the back key closes it.
+/// median of each of the last days, the best combo and the number of runs, all from the run history; and the
+/// best run and the last few, each with a Watch button while its replay is still in the replays folder, which
+/// plays it again in the game. It sits above the menus; the close button, a click beside the card or the back
+/// key closes it.
 /// </summary>
 [ProcessStatics]
 public sealed class StatsScreen : CardScreen
@@ -17,12 +19,18 @@ public sealed class StatsScreen : CardScreen
     private const float CardWidth = 1760f;
     private const float CardHeight = 960f;
     private const float PlotWidth = 1060f;
-    private const float PlotHeight = 300f;
-    private const float DaysHeight = 220f;
+    private const float PlotHeight = 240f;
+    private const float DaysHeight = 150f;
+    private const float RunWidth = 315f;
+    private const float RunHeight = 110f;
+    private const float RunGap = 16f;
 
     private static readonly ColorRgba BarColor = new(1f, 1f, 1f, 0.32f);
     private static readonly ColorRgba Gold = new(1f, 0.78f, 0.3f, 1f);
     private static readonly ColorRgba PlotShade = new(0f, 0f, 0f, 0.18f);
+    private static readonly ColorRgba Warning = new(1f, 0.58f, 0.48f, 1f);
+
+    private TimeSpan utcOffset;
 
     #pragma warning disable IDE1006 // The screen on show, for the menus and the tests.
     public static StatsScreen? Current { get; private set; }
@@ -37,6 +45,9 @@ public sealed class StatsScreen : CardScreen
     /// <summary>The page has no runs to show and says so.</summary>
     public bool IsEmpty => Stats.TotalRuns == 0;
 
+    /// <summary>What the page says when a run cannot be watched; empty until then.</summary>
+    public UiText Notice { get; private set; } = null!;
+
     public static StatsScreen Open(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -48,7 +59,8 @@ public sealed class StatsScreen : CardScreen
 
         // A run just finished may still be on its way to the disk: the page counts it.
         history.Flush();
-        screen.Stats = RunStats.From(history.All(), DateOnly.FromDateTime(now), now - now.ToUniversalTime());
+        screen.utcOffset = now - now.ToUniversalTime();
+        screen.Stats = RunStats.From(history.All(), DateOnly.FromDateTime(now), screen.utcOffset);
         screen.Build(canvas.Transform);
         Current = screen;
         return screen;
@@ -92,6 +104,7 @@ public sealed class StatsScreen : CardScreen
 
         BuildScores();
         BuildDeaths();
+        BuildRuns();
         BuildDays();
     }
 
@@ -130,14 +143,93 @@ public sealed class StatsScreen : CardScreen
         int most = Math.Max(1, Stats.Deaths.Max());
         for (int cause = 0; cause < Stats.Deaths.Count; cause++)
         {
-            var row = UiRect.Create(Host, "Cause" + cause.ToString(CultureInfo.InvariantCulture), area.Transform).Pin(new Vec2(0f, 1f), new Vec2(520f, 64f), new Vec2(0f, -70f - (cause * 74f)));
-            var name = UiParts.Label(Host, row.Transform, "Name", "", 32, new Vec2(0f, 0.5f), new Vec2(170f, 60f)).Localised("ui.stats.death." + cause.ToString(CultureInfo.InvariantCulture));
+            var row = UiRect.Create(Host, "Cause" + cause.ToString(CultureInfo.InvariantCulture), area.Transform).Pin(new Vec2(0f, 1f), new Vec2(520f, 56f), new Vec2(0f, -56f - (cause * 62f)));
+            var name = UiParts.Label(Host, row.Transform, "Name", "", 32, new Vec2(0f, 0.5f), new Vec2(170f, 56f)).Localised("ui.stats.death." + cause.ToString(CultureInfo.InvariantCulture));
             name.Alignment = UiTextAlignment.MiddleLeft;
-            var track = Panel(row.Transform, "Track", new Vec2(250f, 30f), new Vec2(180f, -17f));
+            var track = Panel(row.Transform, "Track", new Vec2(250f, 30f), new Vec2(180f, -13f));
             Bar(track, "Share", Vec2.Zero, new Vec2(250f * Stats.Deaths[cause] / most, 30f), UiParts.Accent);
-            var count = UiParts.Label(Host, row.Transform, "Count", Stats.Deaths[cause].ToString(CultureInfo.InvariantCulture), 32, new Vec2(1f, 0.5f), new Vec2(80f, 60f));
+            var count = UiParts.Label(Host, row.Transform, "Count", Stats.Deaths[cause].ToString(CultureInfo.InvariantCulture), 32, new Vec2(1f, 0.5f), new Vec2(80f, 56f));
             count.Alignment = UiTextAlignment.MiddleRight;
         }
+    }
+
+    /// <summary>
+    /// The best run (in gold) and the last ones, newest first, in one row: each its score and when it was played,
+    /// with a Watch button while its replay is kept, else a note that there is none.
+    /// </summary>
+    private void BuildRuns()
+    {
+        const float Width = CardWidth - 120f;
+        var area = UiRect.Create(Host, "Runs", Card.Transform).Pin(new Vec2(0f, 1f), new Vec2(Width, RunHeight + 54f), new Vec2(60f, -530f));
+        var best = UiParts.Label(Host, area.Transform, "BestHeading", "", 32, new Vec2(0f, 1f), new Vec2(RunWidth, 44f)).Localised("ui.stats.best_run");
+        best.Alignment = UiTextAlignment.MiddleLeft;
+        best.Color = Gold;
+        var last = UiParts.Label(Host, area.Transform, "LastHeading", "", 32, new Vec2(0f, 1f), new Vec2(RunWidth * 2f, 44f), new Vec2(RunWidth + RunGap, 0f)).Localised("ui.stats.last_runs");
+        last.Alignment = UiTextAlignment.MiddleLeft;
+        Notice = UiParts.Label(Host, area.Transform, "Notice", "", 30, new Vec2(1f, 1f), new Vec2(Width - (RunWidth * 3f) - (RunGap * 2f), 44f));
+        Notice.Alignment = UiTextAlignment.MiddleRight;
+        Notice.Color = Warning;
+
+        var library = RunArchive.Library;
+        int slot = 0;
+        foreach (var run in Stats.BestRun is { } top ? Stats.LastRuns.Prepend(top) : Stats.LastRuns)
+        {
+            var chip = UiRect.Create(Host, "Run", area.Transform).Pin(new Vec2(0f, 1f), new Vec2(RunWidth, RunHeight), new Vec2(slot * (RunWidth + RunGap), -54f));
+            var shade = chip.SceneObject.AddComponent<UiImage>();
+            shade.Color = PlotShade;
+            shade.Sprite = UiSprite.Rounded(16f);
+            shade.RaycastTarget = false;
+            var score = UiParts.Label(Host, chip.Transform, "Score", run.Score.ToString(CultureInfo.InvariantCulture), 48, new Vec2(0f, 1f), new Vec2(150f, 60f), new Vec2(16f, -6f));
+            score.Alignment = UiTextAlignment.MiddleLeft;
+            score.Color = slot == 0 && ReferenceEquals(run, Stats.BestRun) ? Gold : UiParts.Ink;
+            var when = UiParts.Label(Host, chip.Transform, "When", (run.StartedUtc + utcOffset).ToString("MM-dd HH:mm", CultureInfo.InvariantCulture), 24, new Vec2(0f, 0f), new Vec2(150f, 40f), new Vec2(16f, 8f));
+            when.Alignment = UiTextAlignment.MiddleLeft;
+            when.Color = UiParts.SoftInk;
+
+            string? file = run.ReplayFile is { } name && library is not null ? Path.Combine(library.Folder, name) : null;
+            if (file is not null && File.Exists(file))
+            {
+                var watch = UiParts.RoundButton<UXButton>(Host, chip.Transform, "WatchButton", UiIcon.Play, 76f, UiParts.ButtonFace, new Vec2(1f, 0.5f), new Vec2(-12f, 0f));
+                watch.onClick = () => Watch(file, watch);
+            }
+            else
+            {
+                var none = UiParts.Label(Host, chip.Transform, "NoReplay", "", 24, new Vec2(1f, 0.5f), new Vec2(120f, 80f), new Vec2(-10f, 0f)).Localised("ui.stats.no_replay");
+                none.Color = UiParts.SoftInk.WithAlpha(0.6f);
+            }
+
+            slot++;
+        }
+    }
+
+    /// <summary>
+    /// Plays the run kept in <paramref name="file"/> in the game; a replay that cannot be played is said on the page
+    /// and its button dimmed, and the page stays.
+    /// </summary>
+    private void Watch(string file, UXButton button)
+    {
+        string? problem = null;
+        try
+        {
+            var replay = ReplayFile.Read(file);
+            if (replay.BuildVersion == RunRecorder.BuildVersion)
+            {
+                Close();
+                GameController.Watch(replay);
+                return;
+            }
+
+            Log.Error($"[Replays]: '{file}' was recorded by build {replay.BuildVersion}; this is build {RunRecorder.BuildVersion}, which would play it differently.");
+            problem = "ui.stats.watch_other_build";
+        }
+        catch (ReplayFileException e)
+        {
+            Log.Error($"[Replays]: '{file}' cannot be watched: {e.Message}");
+            problem = File.Exists(file) ? "ui.stats.watch_damaged" : "ui.stats.watch_gone";
+        }
+
+        Notice.Text = Multilanguage.GetWord(problem);
+        button.Interactable = false;
     }
 
     /// <summary>The last days, oldest on the left: each day played as its average bar with its median as a gold mark.</summary>
@@ -147,7 +239,7 @@ public sealed class StatsScreen : CardScreen
         var area = UiRect.Create(Host, "Days", Card.Transform).Pin(new Vec2(0.5f, 0f), new Vec2(Width, DaysHeight + 60f), new Vec2(0f, 40f));
         var heading = UiParts.Label(Host, area.Transform, "Heading", "", 36, new Vec2(0f, 1f), new Vec2(900f, 50f)).Localised("ui.stats.per_day");
         heading.Alignment = UiTextAlignment.MiddleLeft;
-        var legend = UiParts.Label(Host, area.Transform, "Legend", Multilanguage.GetWord("ui.stats.average") + " / " + Multilanguage.GetWord("ui.stats.median"), 30, new Vec2(1f, 1f), new Vec2(500f, 50f));
+        var legend = UiParts.Label(Host, area.Transform, "Legend", "", 30, new Vec2(1f, 1f), new Vec2(500f, 50f)).Localised("ui.stats.average_median");
         legend.Alignment = UiTextAlignment.MiddleRight;
         legend.Color = UiParts.SoftInk;
         var plot = Panel(area.Transform, "Plot", new Vec2(Width, DaysHeight), new Vec2(0f, -60f));
