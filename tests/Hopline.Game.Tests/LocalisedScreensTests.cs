@@ -24,7 +24,7 @@ public sealed partial class LocalisedScreensTests
 
         PageController.Open(PageType.Settings);
         host.RunSeconds(0.6f);
-        check.Walk("settings window", "ui.settings.title", "ui.settings.language", Multilanguage.LANGUAGE_NAME_KEY);
+        check.Walk("settings window", "ui.settings.title", "ui.settings.language", "ui.settings.ghost", Multilanguage.LANGUAGE_NAME_KEY);
         PageController.Close(PageType.Settings);
         host.RunSeconds(0.6f);
 

@@ -34,7 +34,7 @@ public sealed class ReplayFileTests
             Events =
             [
                 new(3, RunEventKind.Start), new(40, RunEventKind.Tap), new(41, RunEventKind.Tap), new(900, RunEventKind.Pause, 1, 1),
-                new(900, RunEventKind.Pause, 0, 1), new(1200, RunEventKind.ReviveOffer, 1), new(1210, RunEventKind.ReviveTaken),
+                new(900, RunEventKind.Pause, 0, 1), new(1199, RunEventKind.Death, 0, 5950), new(1200, RunEventKind.ReviveOffer, 1), new(1210, RunEventKind.ReviveTaken),
                 new(1400, RunEventKind.VideoAnswer, 1), new(1500, RunEventKind.Resize, 1280, 720), new(1999, RunEventKind.Tap),
             ],
             Track = [new Vec2(0, 1.5f), new Vec2(0.75f, 2.25f), new Vec2(-0f, float.Epsilon)],

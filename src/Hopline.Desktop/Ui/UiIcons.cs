@@ -106,7 +106,25 @@ internal static unsafe class UiIcons
                 pen.Bar(0.3f, -0.66f, 0.66f, 0.62f, round: false);
                 pen.Bar(-0.82f, 0.68f, 0.82f, 0.8f);
                 break;
+            case UiIcon.Ghost:
+                Ghost(pen);
+                break;
         }
+    }
+
+    private static void Ghost(in Pen pen)
+    {
+        // A round head over a straight body whose hem hangs in three scallops, and two eyes in the dark of the card.
+        pen.Sector(new(0f, -0.12f), 0.64f, 180f, 360f);
+        pen.Bar(-0.64f, -0.14f, 0.64f, 0.52f, round: false);
+        for (int k = 0; k < 3; k++)
+        {
+            pen.Disc(new(-0.43f + (k * 0.43f), 0.52f), 0.215f);
+        }
+
+        var eyes = pen.With(new Color(pen.Color.R / 5, pen.Color.G / 5, pen.Color.B / 5, pen.Color.A));
+        eyes.Bar(-0.34f, -0.36f, -0.1f, 0f);
+        eyes.Bar(0.1f, -0.36f, 0.34f, 0f);
     }
 
     private static void Gear(in Pen pen)
@@ -175,6 +193,9 @@ internal static unsafe class UiIcons
     private readonly struct Pen(Vector2 center, float half, Color color)
     {
         public Color Color { get; } = color;
+
+        /// <summary>The same box in another colour.</summary>
+        public Pen With(Color other) => new(center, half, other);
 
         public Vector2 At(Vector2 unit) => center + (unit * half);
 

@@ -4,7 +4,7 @@ using Hopline.Platform;
 namespace Tolvane;
 
 /// <summary>
-/// The game's few persistent settings (audio and vibration switches, the best score, two advertising values),
+/// The game's few persistent settings (audio, vibration and ghost switches, the best score, two advertising values),
 /// held in memory as typed values and mirrored as text into the host's preferences under "settings_" + key.
 /// Reading never touches the preferences; every <see cref="Set"/> writes them.
 /// </summary>
@@ -91,6 +91,9 @@ public static class GameSettingsPrefs
         ["high score"] = 0,
         ["last ads time"] = 0f,
         ["no_ads"] = false,
+
+        // Whether a ghost of the best run flies beside the ball on a level played before.
+        ["ghost"] = true,
     };
 
     private static void LoadStoredValues()

@@ -146,6 +146,7 @@ public static class GameScenes
         var gameController = host.CreateObject("GameController").AddComponent<GameController>();
         host.CreateObject("ScreenAwake").AddComponent<ScreenAwake>();
         var player = PlayerTemplate.Build(host, gameController);
+        GhostTemplate.Build(host);
 
         var cameraRig = host.CreateObject("Camera");
         var cameraController = cameraRig.AddComponent<CameraController>();

@@ -166,7 +166,7 @@ internal static class MenuUi
         var window = UiParts.Stretched(host, "SettingsWindow", root);
         var group = window.SceneObject.AddComponent<UiCanvasGroup>();
         UiParts.Backdrop(host, window.Transform);
-        var card = UiParts.CardPanel(host, "Card", window.Transform, new Vec2(920f, 1000f));
+        var card = UiParts.CardPanel(host, "Card", window.Transform, new Vec2(920f, 1030f));
         UiParts.Label(host, card.Transform, "Heading", "", 80, new Vec2(0.5f, 1f), new Vec2(700f, 110f), new Vec2(0f, -40f)).Localised("ui.settings.title");
         var page = window.SceneObject.AddComponent<PageSettings>();
         page.pageType = PageType.Settings;
@@ -175,10 +175,11 @@ internal static class MenuUi
         page.musicToggle = ToggleRow(host, card.Transform, "Music", UiIcon.Music, "ui.settings.music", 0);
         page.soundToggle = ToggleRow(host, card.Transform, "Sound", UiIcon.Sound, "ui.settings.sound", 1);
         page.vibroToggle = ToggleRow(host, card.Transform, "Vibration", UiIcon.Vibration, "ui.settings.vibration", 2);
-        FrameCapRow(host, card.Transform, 3);
-        LanguageRow(host, card.Transform, 4);
-        page.consentToggle = ToggleRow(host, card.Transform, "PersonalisedAds", UiIcon.Video, "ui.settings.ads", 5);
-        PlayerNameRow(host, card.Transform, 6);
+        page.ghostToggle = ToggleRow(host, card.Transform, "Ghost", UiIcon.Ghost, "ui.settings.ghost", 3);
+        FrameCapRow(host, card.Transform, 4);
+        LanguageRow(host, card.Transform, 5);
+        page.consentToggle = ToggleRow(host, card.Transform, "PersonalisedAds", UiIcon.Video, "ui.settings.ads", 6);
+        PlayerNameRow(host, card.Transform, 7);
 
         animator = window.SceneObject.AddComponent<Animator>();
         animator.UpdateMode = AnimatorUpdateMode.UnscaledTime;
@@ -206,10 +207,10 @@ internal static class MenuUi
         return page;
     }
 
-    /// <summary>The settings window's rows, one under the other below the heading.</summary>
-    private static readonly Vec2 RowSize = new(820f, 110f);
+    /// <summary>The settings window's rows, one under the other below the heading; eight fit a 1080 canvas.</summary>
+    private static readonly Vec2 RowSize = new(820f, 100f);
 
-    private static Vec2 RowOffset(int index) => new(0f, -150f - (118f * index));
+    private static Vec2 RowOffset(int index) => new(0f, -145f - (107f * index));
 
     /// <summary>The name row: its caption, and a button that shows the player's leaderboard name and changes it.</summary>
     private static PlayerNameSetting PlayerNameRow(GameHost host, Transform card, int index)

@@ -120,6 +120,7 @@ public sealed class GameController : Component
 
         isGameActive = false;
         lastDeathReson = deathReason;
+        RunRecorder.NoteDeath(deathReason);
         ShowGameOverPanel();
         AdsManager.HideBanner(AdsManager.Settings.bannerType);
     }

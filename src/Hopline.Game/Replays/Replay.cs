@@ -55,4 +55,29 @@ public sealed class Replay
     public required Vec2[] Track { get; init; }
 
     public int FrameCount => FrameTimes.Length;
+
+    /// <summary>The physics step, from the scene's first, the run started at (0 when the replay does not say).</summary>
+    public long StartStep => Events.FirstOrDefault(e => e.Kind == RunEventKind.Start).A;
+
+    /// <summary>The physics step of the run's last death; the track's end when the replay does not say.</summary>
+    public long EndStep => Array.FindLast(Events, e => e.Kind == RunEventKind.Death) is { Kind: RunEventKind.Death } death
+        ? death.B
+        : Math.Max(0, Track.Length - 1) * (long)TrackInterval;
+
+    /// <summary>
+    /// Where the ball was after <paramref name="step"/> physics steps of the scene: a kept point, or the straight
+    /// line between the two around it (a tenth of a second apart); before the first and past the last, those points.
+    /// </summary>
+    public Vec2 PositionAt(long step)
+    {
+        if (Track.Length == 0)
+        {
+            return Vec2.Zero;
+        }
+
+        step = Math.Clamp(step, 0, (Track.Length - 1) * (long)TrackInterval);
+        int point = (int)(step / TrackInterval);
+        int into = (int)(step % TrackInterval);
+        return into == 0 ? Track[point] : Vec2.Lerp(Track[point], Track[point + 1], into / (float)TrackInterval);
+    }
 }

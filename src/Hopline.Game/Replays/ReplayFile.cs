@@ -155,7 +155,7 @@ public static class ReplayFile
         {
             int frame = reader.Frame(frameTimes.Length);
             byte kind = reader.U8();
-            if (kind > (byte)RunEventKind.TimeScale)
+            if (kind > (byte)RunEventKind.Death)
             {
                 throw new ReplayFileException($"This replay names an unknown event ({kind}).");
             }

@@ -62,6 +62,16 @@ public static class RunArchive
         });
     }
 
+    /// <summary>
+    /// The best kept replay of a level once every run handed over so far is written, or null. Only the replays
+    /// folder is read, never the history: a folder that can only be read still holds its ghosts.
+    /// </summary>
+    public static string? BestReplayFor(RunMode mode, ulong seed)
+    {
+        Drain();
+        return ReplayLibrary.Open(GameHost.Current.Folders.Data)?.BestFor(mode, seed);
+    }
+
     /// <summary>Keeps a finished run: its replay in the folder, then its row in the history, off the frame loop.</summary>
     public static void Keep(Replay replay, RunRecord run)
     {

@@ -3,7 +3,10 @@ namespace Hopline.Game;
 /// <summary>What the player (or the window) did that moves a run, as a replay keeps it.</summary>
 public enum RunEventKind : byte
 {
-    /// <summary>The run started (the play tap on the main page, or a replayed run starting at once).</summary>
+    /// <summary>
+    /// The run started (the play tap on the main page, or a replayed run starting at once); A = the physics step,
+    /// from the scene's first, it started at, so a ghost of the run sets off when the next run does.
+    /// </summary>
     Start = 0,
 
     /// <summary>A tap the character took as a dive.</summary>
@@ -29,6 +32,9 @@ public enum RunEventKind : byte
 
     /// <summary>The frame began at another time scale (A holds the scale's bits): a pause, or a video over the game.</summary>
     TimeScale = 8,
+
+    /// <summary>The character died (A = the cause, B = the physics step from the scene's first): where a ghost of the run ends.</summary>
+    Death = 9,
 }
 
 /// <summary>One event of a run, on the frame (from the scene's first, 0) where it happened.</summary>

@@ -84,16 +84,25 @@ public sealed class RunRecorder : Component
     /// <summary>A player's event, recorded when it moves the run; ignored while a replay plays.</summary>
     public static void Record(RunEventKind kind, int a = 0, int b = 0)
     {
-        if (instance is { playback: null, finished: false } recorder && recorder.Frame >= 0)
+        if (instance is not { } recorder)
+        {
+            return;
+        }
+
+        if (kind == RunEventKind.Start)
+        {
+            recorder.startedAt = Time.TimeSinceSceneLoad;
+            a = (int)recorder.stepCount;
+        }
+
+        if (recorder is { playback: null, finished: false } && recorder.Frame >= 0)
         {
             recorder.Add(new RunEvent(recorder.Frame, kind, a, b));
         }
-
-        if (kind == RunEventKind.Start && instance is { } started)
-        {
-            started.startedAt = Time.TimeSinceSceneLoad;
-        }
     }
+
+    /// <summary>The character died, at this physics step.</summary>
+    public static void NoteDeath(DeathReason reason) => Record(RunEventKind.Death, (int)reason, (int)(instance?.stepCount ?? 0));
 
     /// <summary>Whether the replay holds a tap on this frame (the character asks once per frame).</summary>
     public static bool TakeReplayedTap()
@@ -362,14 +371,21 @@ public sealed class RunRecorder : Component
                 case RunEventKind.Resize or RunEventKind.TimeScale:
                     // The view's size and the time scale are set before the frame, as they were (see NextPlayedFrame).
                     break;
+                case RunEventKind.Death:
+                    // The run's own physics brings the death about again; the event only marks where it was.
+                    break;
             }
         }
 
         // A revive offer opens during a physics step, before this frame's events are read: tell the stand-in
-        // network whether the next offer finds a video ready.
-        if (nextEvent < recorded.Length && recorded[nextEvent] is { Kind: RunEventKind.ReviveOffer } offer && offer.Frame == frame + 1)
+        // network whether the next offer finds a video ready (the death that brings it is noted just before it).
+        for (int i = nextEvent; i < recorded.Length && recorded[i].Frame == frame + 1; i++)
         {
-            ReplayAdsHandler.VideoReady = offer.A != 0;
+            if (recorded[i].Kind == RunEventKind.ReviveOffer)
+            {
+                ReplayAdsHandler.VideoReady = recorded[i].A != 0;
+                break;
+            }
         }
     }
 

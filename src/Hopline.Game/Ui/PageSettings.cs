@@ -3,8 +3,8 @@ using Tolvane;
 namespace Hopline.Game;
 
 /// <summary>
-/// The settings window: music, sound and vibration switches and the consent to personalised ads, set from the
-/// stored settings, and a close button.
+/// The settings window: music, sound and vibration switches, the consent to personalised ads and the ghost of the
+/// best run, set from the stored settings, and a close button.
 /// </summary>
 public sealed class PageSettings : Page
 {
@@ -12,11 +12,13 @@ public sealed class PageSettings : Page
     public SmartToggle? soundToggle;
     public SmartToggle? vibroToggle;
     public SmartToggle? consentToggle;
+    public SmartToggle? ghostToggle;
 
     private Action<bool>? musicListener;
     private Action<bool>? soundListener;
     private Action<bool>? vibroListener;
     private Action<bool>? consentListener;
+    private Action<bool>? ghostListener;
 
     public override void Open()
     {
@@ -36,12 +38,15 @@ public sealed class PageSettings : Page
 
     public void ChangeConsentState(bool state) => GDPRController.StoreGDPRState(state);
 
+    public void ChangeGhostState(bool state) => GameSettingsPrefs.Set(RunGhost.SettingKey, state);
+
     protected override void OnCreated()
     {
         musicToggle?.Init(AudioController.IsMusicEnabled());
         soundToggle?.Init(AudioController.IsSoundEnabled());
         vibroToggle?.Init(GameSettingsPrefs.Get<bool>("vibration"));
         consentToggle?.Init(GDPRController.GetGDPRState());
+        ghostToggle?.Init(GameSettingsPrefs.Get<bool>(RunGhost.SettingKey));
     }
 
     protected override void OnEnabled()
@@ -50,6 +55,7 @@ public sealed class PageSettings : Page
         soundListener ??= ChangeSoundState;
         vibroListener ??= ChangeVibroState;
         consentListener ??= ChangeConsentState;
+        ghostListener ??= ChangeGhostState;
         if (musicToggle is not null)
         {
             musicToggle.OnStateChanged += musicListener;
@@ -68,6 +74,11 @@ public sealed class PageSettings : Page
         if (consentToggle is not null)
         {
             consentToggle.OnStateChanged += consentListener;
+        }
+
+        if (ghostToggle is not null)
+        {
+            ghostToggle.OnStateChanged += ghostListener;
         }
     }
 
@@ -91,6 +102,11 @@ public sealed class PageSettings : Page
         if (consentToggle is not null)
         {
             consentToggle.OnStateChanged -= consentListener;
+        }
+
+        if (ghostToggle is not null)
+        {
+            ghostToggle.OnStateChanged -= ghostListener;
         }
     }
 }

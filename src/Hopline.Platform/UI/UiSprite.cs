@@ -38,6 +38,7 @@ public enum UiIcon
     Back,
     Calendar,
     Chart,
+    Ghost,
 }
 
 /// <summary>

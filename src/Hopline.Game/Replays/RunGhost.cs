@@ -1,0 +1,194 @@
+using Hopline.Platform;
+using Tolvane;
+
+namespace Hopline.Game;
+
+/// <summary>
+/// The ghost of the player's best run on this level (a daily run, or a level chosen by its seed): a see-through
+/// ball that flies the best run's recorded track beside the live ball, step for step from the moment both runs
+/// set off, and a marker with the best score where that run ended. It is only drawn: no body, no collider, no
+/// random draw and no tween, so the live run plays exactly as it would without it. A best run that cannot be
+/// read, belongs to another level, or was played by another build (whose physics would lead elsewhere) gives no
+/// ghost, and the run goes on.
+/// </summary>
+public sealed class RunGhost : Component
+{
+    /// <summary>The settings switch ("settings_ghost"), on unless the player turned it off.</summary>
+    public const string SettingKey = "ghost";
+
+    private const string Prefix = "[Ghost]: ";
+
+    /// <summary>Physics steps over which the ghost fades in as the run sets off, and out after its death.</summary>
+    private const int FadeInSteps = 15;
+    private const int FadeOutSteps = 25;
+
+    /// <summary>The ghost flies a little behind the play plane, so the live ball covers it where they meet.</summary>
+    private const float Depth = 0.3f;
+
+    public MeshRenderer[] ballRenderers = [];
+    public SceneObject? ball;
+    public SpriteRenderer? aura;
+    public TrailRenderer? trail;
+    public SceneObject? marker;
+    public WorldText? markerText;
+
+    /// <summary>The marker's height: above the columns and the best-distance label, well below the score.</summary>
+    public float markerHeight = 2.9f;
+
+    public float ballAlpha = 0.42f;
+
+    private ColorRgba auraColor;
+    private ColorRgba trailHead;
+    private ColorRgba markerColor;
+    private Replay? best;
+    private long steps;
+    private long setOffStep = -1;
+    private bool shown;
+
+    /// <summary>The best run being raced, or null when this level has no ghost.</summary>
+    public Replay? Best => best;
+
+    /// <summary>Whether the ghost ball is on screen now.</summary>
+    public bool IsShown => shown;
+
+    /// <summary>The recorded step the ghost stands at now, or -1 before the run sets off.</summary>
+    public long GhostStep => setOffStep < 0 || best is null ? -1 : best.StartStep + (steps - setOffStep);
+
+    protected override void OnStarted()
+    {
+        ball?.SetActive(false);
+        marker?.SetActive(false);
+        auraColor = aura?.Color ?? ColorRgba.Clear;
+        trailHead = trail?.Color ?? ColorRgba.Clear;
+        markerColor = markerText?.Color ?? ColorRgba.White;
+        best = RunSeeds.Mode == RunMode.Free || RunRecorder.IsPlayingBack ? null : Load(RunSeeds.Mode, RunSeeds.Seed);
+
+        // Without a ghost there is nothing to follow: the component stays out of the frame loop.
+        Enabled = best is not null;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        // Steps are counted from the scene's first, as the recording counts them; the run sets off with the
+        // first step after the start.
+        if (setOffStep < 0 && GameController.IsGameActive)
+        {
+            setOffStep = steps;
+        }
+
+        steps++;
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (best is null || setOffStep < 0)
+        {
+            return;
+        }
+
+        bool on = GameSettingsPrefs.Get<bool>(SettingKey);
+        if (marker is not null && marker.ActiveSelf != on)
+        {
+            marker.SetActive(on);
+        }
+
+        long step = GhostStep;
+        long sinceSetOff = steps - setOffStep;
+        long sinceDeath = step - best.EndStep;
+        float alpha = Math.Clamp(sinceSetOff / (float)FadeInSteps, 0f, 1f) * (1f - Math.Clamp(sinceDeath / (float)FadeOutSteps, 0f, 1f));
+        Show(on && alpha > 0f);
+        if (!shown)
+        {
+            return;
+        }
+
+        var at = best.PositionAt(step);
+        ball!.Transform.Position = new Vec3(at.X, at.Y, Depth);
+        for (int i = 0; i < ballRenderers.Length; i++)
+        {
+            ballRenderers[i].PropertyBlock.SetFloat(ShaderProperty.Alpha, ballAlpha * alpha);
+        }
+
+        if (aura is not null)
+        {
+            aura.Color = auraColor.WithAlpha(auraColor.A * alpha);
+        }
+
+        if (trail is not null)
+        {
+            trail.Color = trailHead.WithAlpha(trailHead.A * alpha);
+        }
+
+        if (markerText is not null)
+        {
+            markerText.Color = markerColor.WithAlpha(markerColor.A * Math.Clamp(sinceSetOff / (float)FadeInSteps, 0f, 1f));
+        }
+    }
+
+    private void Show(bool show)
+    {
+        if (show == shown || ball is null)
+        {
+            return;
+        }
+
+        shown = show;
+        if (show)
+        {
+            // Placed before it shows, so its trail starts where it is.
+            var at = best!.PositionAt(GhostStep);
+            ball.Transform.Position = new Vec3(at.X, at.Y, Depth);
+            trail?.Clear();
+            PlaceMarker();
+        }
+
+        ball.SetActive(show);
+    }
+
+    private void PlaceMarker()
+    {
+        if (marker is null || markerText is null || markerText.Text.Length > 0)
+        {
+            return;
+        }
+
+        marker.Transform.Position = new Vec3(best!.PositionAt(best.EndStep).X, markerHeight, marker.Transform.Position.Z);
+
+        // The words are those of the language the run began in.
+        markerText.Text = Multilanguage.GetWord("gameplay.ghost.best", best.Score.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The best kept run of this level, when there is one this build can fly; every reason for none is one log line.</summary>
+    private static Replay? Load(RunMode mode, ulong seed)
+    {
+        if (RunArchive.BestReplayFor(mode, seed) is not { } path)
+        {
+            return null;
+        }
+
+        Replay replay;
+        try
+        {
+            replay = ReplayFile.Read(path);
+        }
+        catch (ReplayFileException e)
+        {
+            Log.Error($"{Prefix}The best run of this level cannot be raced ({e.Message}).");
+            return null;
+        }
+
+        if (replay.Mode != mode || replay.Seed != seed || replay.Track.Length == 0)
+        {
+            Log.Error($"{Prefix}'{Path.GetFileName(path)}' is not a run of this level; no ghost this time.");
+            return null;
+        }
+
+        if (replay.BuildVersion != RunRecorder.BuildVersion)
+        {
+            Log.Info($"{Prefix}The best run of this level was played by build {replay.BuildVersion}; its path would not match this build's, so no ghost.");
+            return null;
+        }
+
+        return replay;
+    }
+}
