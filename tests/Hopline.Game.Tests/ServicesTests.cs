@@ -1,5 +1,6 @@
 using Hopline.Platform;
 using Hopline.Platform.Tests;
+using Microsoft.Data.Sqlite;
 
 namespace Hopline.Game.Tests;
 
@@ -254,6 +255,43 @@ public sealed class ServicesLeaderboardFileTests
 
         Assert.Equal(0, reloaded.Add("best", new LeaderboardEntry("eve", 5, Day)));
         Assert.Equal(LocalLeaderboard.MaxEntries, LocalLeaderboard.Load(services.Host.Files).Entries("best").Count);
+    }
+
+    /// <summary>
+    /// A run's score is on the board at once and goes into hopline.db behind the frame: the frames that take the
+    /// scores in never wait for the database, held here by another writer the whole time, and the scores still on
+    /// their way when the game quits are written before it closes.
+    /// </summary>
+    [Fact]
+    public void Scores_are_written_behind_the_frame_and_kept_at_quit()
+    {
+        using var services = new ServicesFixture();
+        services.SignedIn();
+        string database = Path.Combine(services.Folder, RunHistory.FileName);
+        using (var other = new SqliteConnection($"Data Source={database};Pooling=False"))
+        {
+            other.Open();
+            using var hold = other.BeginTransaction(deferred: false);
+            ServicesManager.ReportScore("best", 7);
+            services.Host.RunFrame(ServicesFixture.Frame);
+            ServicesManager.ReportScore("best", 9);
+            services.Host.RunFrame(ServicesFixture.Frame);
+            Assert.Equal([9L, 7L], ServicesManager.Services!.Leaderboard.Entries("best").Select(e => e.Score));
+            Assert.Equal(0L, Rows(other));
+            hold.Commit();
+        }
+
+        RunArchive.Close();
+        using var reopened = new SqliteConnection($"Data Source={database};Mode=ReadOnly;Pooling=False");
+        reopened.Open();
+        Assert.Equal(2L, Rows(reopened));
+    }
+
+    private static long Rows(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT COUNT(*) FROM leaderboard";
+        return (long)command.ExecuteScalar()!;
     }
 
     [Theory]

@@ -7,9 +7,10 @@ using Microsoft.Data.Sqlite;
 namespace Hopline.Game;
 
 /// <summary>
-/// Every finished run, kept in "hopline.db" (SQLite) in the data folder. Runs are written by a background
-/// writer so a frame never waits for the disk; each is committed in its own transaction in write-ahead-log mode
-/// with full syncs, so a run counted in <see cref="SavedCount"/> survives a kill or a power cut at any moment.
+/// Every finished run and the leaderboards, kept in "hopline.db" (SQLite) in the data folder. Runs and boards are
+/// written by a background writer, in the order they were handed over, so a frame never waits for the disk; each
+/// is committed in its own transaction in write-ahead-log mode with full syncs, so a run counted in
+/// <see cref="SavedCount"/> survives a kill or a power cut at any moment. Closing writes what is still queued.
 /// The schema carries a version and is brought up to date by ordered migrations. A file that is not a readable
 /// database is kept aside as "hopline.db.corrupt" and a fresh history starts; a history from a newer build is
 /// left untouched and this session keeps its runs in memory only. Without a data folder the history lives in
@@ -56,14 +57,14 @@ public sealed class RunHistory : IDisposable
         """,
     ];
 
-    private readonly BlockingCollection<RunRecord> pending = new();
+    private readonly BlockingCollection<Write> pending = new();
     private readonly SqliteConnection reader;
     private readonly SqliteConnection writer;
     private readonly Thread writerThread;
     private readonly object flushGate = new();
     private long queued;
+    private long done;
     private long saved;
-    private long failed;
 
     private RunHistory(string connectionString, string? path)
     {
@@ -171,16 +172,15 @@ public sealed class RunHistory : IDisposable
     public void Add(RunRecord run)
     {
         ArgumentNullException.ThrowIfNull(run);
-        Interlocked.Increment(ref queued);
-        pending.Add(run);
+        Queue(new Write(run, null, null));
     }
 
-    /// <summary>Blocks until every queued run is committed (or failed): for quitting and for tests.</summary>
+    /// <summary>Blocks until every queued run and board is committed (or failed): for quitting and for tests.</summary>
     public void Flush()
     {
         lock (flushGate)
         {
-            while (Interlocked.Read(ref saved) + Interlocked.Read(ref failed) < Interlocked.Read(ref queued) && writerThread.IsAlive)
+            while (Interlocked.Read(ref done) < Interlocked.Read(ref queued) && writerThread.IsAlive)
             {
                 Monitor.Wait(flushGate, 100);
             }
@@ -198,9 +198,10 @@ public sealed class RunHistory : IDisposable
     public IReadOnlyList<RunRecord> Since(DateTime sinceUtc) =>
         Query("SELECT * FROM runs WHERE started_ms >= $since ORDER BY started_ms, id", ("$since", ToUnixMs(sinceUtc)));
 
-    /// <summary>Every leaderboard's scores, each board in the order it was saved.</summary>
+    /// <summary>Every leaderboard's scores, each board in the order it was saved, boards still queued included.</summary>
     public IReadOnlyList<(string Board, LeaderboardEntry Entry)> LeaderboardEntries()
     {
+        Flush();
         var entries = new List<(string, LeaderboardEntry)>();
         using var command = reader.CreateCommand();
         command.CommandText = "SELECT board, player, score, date_ms FROM leaderboard ORDER BY board, id";
@@ -214,13 +215,34 @@ public sealed class RunHistory : IDisposable
         return entries;
     }
 
-    /// <summary>Replaces one board's scores, in one transaction; a board is a few rows, written at once on the caller's thread.</summary>
+    /// <summary>Queues one board's scores for the writer, which replaces the board's rows with them in one transaction.</summary>
     public void SaveLeaderboard(string board, IReadOnlyList<LeaderboardEntry> entries)
     {
         ArgumentNullException.ThrowIfNull(board);
         ArgumentNullException.ThrowIfNull(entries);
-        using var transaction = reader.BeginTransaction();
-        using (var clear = reader.CreateCommand())
+        Queue(new Write(null, board, [.. entries]));
+    }
+
+    private void Queue(Write write)
+    {
+        Interlocked.Increment(ref queued);
+        try
+        {
+            pending.Add(write);
+        }
+        catch (InvalidOperationException)
+        {
+            Interlocked.Decrement(ref queued);
+
+            // Closed at quit: what comes after the last write has nowhere to go.
+            Log.Error($"{Prefix}The run history is closed; a late {(write.Run is null ? "leaderboard" : "run")} was not saved.");
+        }
+    }
+
+    private void WriteBoard(string board, LeaderboardEntry[] entries)
+    {
+        using var transaction = writer.BeginTransaction();
+        using (var clear = writer.CreateCommand())
         {
             clear.Transaction = transaction;
             clear.CommandText = "DELETE FROM leaderboard WHERE board = $board";
@@ -230,7 +252,7 @@ public sealed class RunHistory : IDisposable
 
         foreach (var entry in entries)
         {
-            using var insert = reader.CreateCommand();
+            using var insert = writer.CreateCommand();
             insert.Transaction = transaction;
             insert.CommandText = "INSERT INTO leaderboard (board, player, score, date_ms) VALUES ($board, $player, $score, $date)";
             insert.Parameters.AddWithValue("$board", board);
@@ -336,19 +358,28 @@ public sealed class RunHistory : IDisposable
 
     private void WriteLoop()
     {
-        foreach (var run in pending.GetConsumingEnumerable())
+        foreach (var write in pending.GetConsumingEnumerable())
         {
             try
             {
-                Insert(run);
-                Interlocked.Increment(ref saved);
+                if (write.Run is { } run)
+                {
+                    Insert(run);
+                    Interlocked.Increment(ref saved);
+                }
+                else
+                {
+                    WriteBoard(write.Board!, write.Entries!);
+                }
             }
             catch (SqliteException e)
             {
-                Interlocked.Increment(ref failed);
-                Log.Error($"{Prefix}A run could not be saved to the history ({e.Message}).");
+                Log.Error(write.Run is null
+                    ? $"{Prefix}The leaderboard '{write.Board}' could not be saved ({e.Message}); its scores stay for this session."
+                    : $"{Prefix}A run could not be saved to the history ({e.Message}).");
             }
 
+            Interlocked.Increment(ref done);
             lock (flushGate)
             {
                 Monitor.PulseAll(flushGate);
@@ -453,6 +484,9 @@ public sealed class RunHistory : IDisposable
         command.CommandText = sql;
         return Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
+
+    /// <summary>One write for the writer: a finished run, or a board's scores that replace its rows.</summary>
+    private readonly record struct Write(RunRecord? Run, string? Board, LeaderboardEntry[]? Entries);
 
     /// <summary>The file's schema is newer than this build's: touching it could lose what the newer build stored.</summary>
     private sealed class NewerHistoryException(string message) : Exception(message);

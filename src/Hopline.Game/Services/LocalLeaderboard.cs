@@ -146,17 +146,8 @@ public sealed class LocalLeaderboard
         return entries;
     }
 
-    private void Save(string board)
-    {
-        try
-        {
-            history.SaveLeaderboard(board, boards[board]);
-        }
-        catch (SqliteException e)
-        {
-            Log.Error($"{Prefix}The leaderboard '{board}' could not be saved ({e.Message}); its scores stay for this session.");
-        }
-    }
+    /// <summary>Hands the board to the history's writer: the frame that changed it does not wait for the disk.</summary>
+    private void Save(string board) => history.SaveLeaderboard(board, boards[board]);
 
     /// <summary>
     /// Takes in the file an earlier build kept the boards in, once: its scores join the boards (a score already
