@@ -29,7 +29,7 @@ internal static class ReplayProofCommand
             host.LoadScene(nameof(Scenes.Init));
             AutoplayBot.Create(host);
             int frames = 2500 + (int)(session * 977 % 6000);
-            var recorded = new List<(Replay Replay, List<Vec2> Steps)>();
+            var recorded = new List<(Replay Replay, List<RunStep> Steps)>();
             RunRecorder? last = null;
             for (int frame = 0; frame < frames && runs + recorded.Count < wanted; frame++)
             {
@@ -67,7 +67,7 @@ internal static class ReplayProofCommand
         return failed == 0 && runs >= wanted ? 0 : 1;
     }
 
-    private static string? Compare(Replay replay, List<Vec2> live, RunRecorder? again)
+    private static string? Compare(Replay replay, List<RunStep> live, RunRecorder? again)
     {
         string kind = (replay.StartedFromMenu ? "from the menu" : "after Replay") + (replay.Events.Any(e => e.Kind == RunEventKind.ReviveTaken) ? ", revived" : "");
         if (again?.Steps is not { } replayed)
@@ -81,11 +81,11 @@ internal static class ReplayProofCommand
             {
 #pragma warning disable RS0030
                 Console.WriteLine("  events: " + string.Join(" ", replay.Events.Where(e => e.Kind != RunEventKind.Tap).Select(e => $"{e.Frame}:{e.Kind}:{e.A}")));
-                Console.WriteLine($"  live {live[step]} replay {(step < replayed.Count ? replayed[step] : default)} prev {live[Math.Max(0, step - 1)]}");
+                Console.WriteLine($"  live {(step < live.Count ? live[step] : default)} replay {(step < replayed.Count ? replayed[step] : default)} prev {live[Math.Max(0, step - 1)]}");
 #pragma warning restore RS0030
             }
 
-            return $"the ball left its path at physics step {step} of {live.Count} ({kind})";
+            return $"the run left its recording at physics step {step} of {live.Count} ({kind})";
         }
 
         if (again.Result is not { } result)
@@ -101,13 +101,12 @@ internal static class ReplayProofCommand
         return null;
     }
 
-    private static int? FirstDifference(List<Vec2> live, List<Vec2> replayed)
+    private static int? FirstDifference(List<RunStep> live, List<RunStep> replayed)
     {
         int count = Math.Min(live.Count, replayed.Count);
         for (int i = 0; i < count; i++)
         {
-            if (BitConverter.SingleToInt32Bits(live[i].X) != BitConverter.SingleToInt32Bits(replayed[i].X)
-                || BitConverter.SingleToInt32Bits(live[i].Y) != BitConverter.SingleToInt32Bits(replayed[i].Y))
+            if (!live[i].SameAs(replayed[i]))
             {
                 return i;
             }

@@ -72,6 +72,39 @@ public sealed class TweenSchedulerTests
         Assert.Equal(expected.Length * Frame, host.Time.Time - scaledAtStart);
     }
 
+    /// <summary>
+    /// A pause of every tween asked for during a frame (the pause button's click arrives from a tween callback,
+    /// part way through the pass) holds from the next frame for the tweens running then, as the time scale does;
+    /// the resume likewise. A tween started after the pause in the same frame (the pause panel's own) runs on.
+    /// </summary>
+    [Fact]
+    public void PauseAndResumeAskedDuringAFrameHoldFromTheNextFrame()
+    {
+        var host = TweenTestHost.Create();
+        var running = new List<float>();
+        var startedAfter = new List<float>();
+        var pauser = host.CreateObject("pauser").AddComponent<FrameAction>();
+        pauser.Actions[2] = () =>
+        {
+            Tween.PauseAll();
+            Tween.DoFloat(0f, 1f, 4 * Frame, startedAfter.Add);
+        };
+        pauser.Actions[4] = Tween.ResumeAll;
+        Tween.DoFloat(0f, 1f, 8 * Frame, running.Add);
+
+        host.RunFrames(3, Frame);
+        Assert.Equal([0.125f, 0.25f], running);
+        Assert.Equal([0.25f, 0.5f], startedAfter);
+
+        host.RunFrames(2, Frame);
+        Assert.Equal([0.125f, 0.25f, 0.375f], running);
+
+        // Between frames nothing is under way: a pause holds at once.
+        Tween.PauseAll();
+        host.RunFrame(Frame);
+        Assert.Equal(3, running.Count);
+    }
+
     [Fact]
     public void UnscaledFloatReportsItsRangeAndEndsExactlyOnTheResult()
     {
@@ -362,6 +395,20 @@ public sealed class TweenSchedulerTests
             if (Time.FrameCount == AtFrame)
             {
                 Time.TimeScale = Scale;
+            }
+        }
+    }
+
+    /// <summary>Runs an action from its frame hook in the frames named, before the tween host's pass.</summary>
+    private sealed class FrameAction : Component
+    {
+        public Dictionary<long, Action> Actions { get; } = [];
+
+        protected override void OnFrame()
+        {
+            if (Actions.TryGetValue(Time.FrameCount, out var action))
+            {
+                action();
             }
         }
     }

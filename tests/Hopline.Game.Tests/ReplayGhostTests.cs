@@ -98,7 +98,7 @@ public sealed class ReplayGhostTests
             {
                 Assert.True(ghost.IsShown || step - best.StartStep < 2, $"hidden at step {step}");
                 var drawn = ghost.ball!.Transform.Position;
-                var flown = bestSteps[step];
+                var flown = bestSteps[step].Position;
                 float apart = Vec2.Distance(new Vec2(drawn.X, drawn.Y), flown);
 
                 // On the recorded points exactly; between them on the straight line, within the ball's radius of the real arc.

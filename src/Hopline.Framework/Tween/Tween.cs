@@ -21,6 +21,10 @@ public sealed class Tween : Component
     private static TweenList updateList = new(UPDATE_MAX_TWEENS);
     private static TweenList fixedList = new(FIXED_MAX_TWEENS);
     private static TweenList lateList = new(LATE_MAX_TWEENS);
+
+    // Pauses and resumes of whole lists asked for during a frame, held for the next frame (see ForEach).
+    private static List<HeldPause> heldPauses = new(UPDATE_MAX_TWEENS + FIXED_MAX_TWEENS + LATE_MAX_TWEENS);
+    private static long heldFrame;
 #pragma warning restore IDE0044
 
     public delegate void TweenCallback();
@@ -232,14 +236,16 @@ public sealed class Tween : Component
         }
     }
 
-    // Each pass takes the time scale its frame began with, as scaled time and the tasks' waits do: a scale set
-    // during the frame (a pause button, an ad opening) holds from the next frame, wherever in the frame it was set,
-    // so a tween never runs a frame apart from the rest of the game.
+    // Each pass takes the time scale its frame began with, as scaled time and the tasks' waits do, and a pause of
+    // whole lists asked for during a frame holds from the next one: a scale or a pause set during the frame (a
+    // pause button, an ad opening) acts from the next frame, wherever in the frame it was set, so a tween never
+    // runs a frame apart from the rest of the game.
     protected override void OnFrame()
     {
         if (instance == this)
         {
             var clock = Host.Time;
+            ReleaseHeldPauses(clock.FrameCount);
             RunPass(updateList, clock.DeltaTime, clock.UnscaledDeltaTime, clock.FrameTimeScale);
         }
     }
@@ -249,6 +255,7 @@ public sealed class Tween : Component
         if (instance == this)
         {
             var clock = Host.Time;
+            ReleaseHeldPauses(clock.FrameCount);
             RunPass(fixedList, clock.DeltaTime, clock.UnscaledDeltaTime, clock.FrameTimeScale);
         }
     }
@@ -258,6 +265,7 @@ public sealed class Tween : Component
         if (instance == this)
         {
             var clock = Host.Time;
+            ReleaseHeldPauses(clock.FrameCount);
             RunPass(lateList, clock.DeltaTime, clock.UnscaledDeltaTime, clock.FrameTimeScale);
         }
     }
@@ -401,11 +409,28 @@ public sealed class Tween : Component
             Reorganize(list);
         }
 
+        // During a frame a pause or resume waits for the next frame, for the tweens running now: the one pass
+        // under way and the passes still to come in this frame run on as they began, whichever tween's callback
+        // asked. Tweens started after the call (a pause panel opening) are not held.
+        long frame = GameHost.HasCurrent ? GameHost.Current.Time.FrameCount : 0;
+        bool hold = action != BulkAction.Kill && GameHost.HasCurrent && GameHost.Current.InFrame;
+        if (hold)
+        {
+            ReleaseHeldPauses(frame);
+            heldFrame = frame;
+        }
+
         var tweens = list.tweens;
         for (int i = 0; i < list.count; i++)
         {
             if (tweens[i] is not { } tween)
             {
+                continue;
+            }
+
+            if (hold)
+            {
+                heldPauses.Add(new HeldPause(new TweenHandle(tween), action == BulkAction.Pause));
                 continue;
             }
 
@@ -423,6 +448,27 @@ public sealed class Tween : Component
             }
         }
     }
+
+    /// <summary>Applies the pauses and resumes held from a frame before <paramref name="frame"/>, in the order asked.</summary>
+    private static void ReleaseHeldPauses(long frame)
+    {
+        if (heldPauses.Count == 0 || frame <= heldFrame)
+        {
+            return;
+        }
+
+        foreach (var held in heldPauses)
+        {
+            if (held.Tween.Case is { } tween)
+            {
+                tween.isPaused = held.Paused;
+            }
+        }
+
+        heldPauses.Clear();
+    }
+
+    private readonly record struct HeldPause(TweenHandle Tween, bool Paused);
 
     private enum BulkAction
     {

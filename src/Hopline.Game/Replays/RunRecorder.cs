@@ -60,8 +60,8 @@ public sealed class RunRecorder : Component
     /// <summary>When set, each scene keeps the character's position at every physics step in <see cref="Steps"/> (to compare two runs step by step).</summary>
     public static bool KeepSteps { get; set; }
 
-    /// <summary>The character's position at every physics step of the scene, when <see cref="KeepSteps"/> is set.</summary>
-    public List<Vec2>? Steps { get; private set; }
+    /// <summary>The character's position and the generator's draws at every physics step of the scene, when <see cref="KeepSteps"/> is set.</summary>
+    public List<RunStep>? Steps { get; private set; }
 
     /// <summary>For each point of the track, the frame it was taken in.</summary>
     public int FrameOfTrackPoint(int index) => trackFrames[index];
@@ -245,7 +245,7 @@ public sealed class RunRecorder : Component
         }
 
         var position = PlayerController.Position;
-        Steps?.Add(new Vec2(position.X, position.Y));
+        Steps?.Add(new RunStep(new Vec2(position.X, position.Y), Host.Random.Draws));
         if (stepCount++ % Replay.TrackInterval == 0)
         {
             if (trackCount == track.Length)

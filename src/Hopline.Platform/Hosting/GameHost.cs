@@ -91,6 +91,9 @@ public sealed partial class GameHost
     /// </summary>
     public Func<float, float>? FrameSource { get; set; }
 
+    /// <summary>Whether a frame is running now (its hooks, passes and tasks), rather than the time between two frames.</summary>
+    public bool InFrame => inFrame;
+
     /// <summary>Set when the game asks to close (the back end then ends the loop).</summary>
     public bool QuitRequested { get; private set; }
 

@@ -16,10 +16,14 @@ public sealed class GameRandom
         Reseed(seed);
     }
 
+    /// <summary>Numbers drawn since the last seeding: two runs that draw alike have drawn as many at each moment.</summary>
+    public long Draws { get; private set; }
+
     public void Reseed(ulong seed)
     {
         // SplitMix64 spreads any seed, 0 included, over the whole state.
         ulong x = seed;
+        Draws = 0;
         s0 = (uint)Next(ref x);
         s1 = (uint)Next(ref x);
         s2 = (uint)Next(ref x);
@@ -36,6 +40,7 @@ public sealed class GameRandom
 
     public uint NextUInt()
     {
+        Draws++;
         uint result = uint.RotateLeft(s1 * 5, 7) * 9;
         uint t = s1 << 9;
         s2 ^= s0;
