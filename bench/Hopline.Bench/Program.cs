@@ -17,6 +17,8 @@ internal static class Program
         ["startup-child"] = ("one start of startup, in its own process (used by startup)", StartupBenchmark.RunChild),
         ["ui"] = ("the UI's hover hit test over a store-sized tree, and a changing score's layout", UiBenchmark.Run),
         ["look"] = ("a picture of the real game under autoplay with one palette forced, for before/after comparisons of the drawing (needs a display)", LookCommand.Run),
+        ["restart"] = ("a run restart (Replay) under the bot: each fade's load frame and worst frame (ms, bytes, collections) against the median frame of play, headless and in a 1280x720 window (restart [--replays N] [--window WxH | --headless]; the window needs a display)", RestartBenchmark.Run),
+        ["restart-child"] = ("the window run of restart, in its own process (used by restart)", RestartBenchmark.RunChild),
         ["replays"] = ("the replay proof at full size: the bot's runs over seeded sessions (100 by default, or the count given; then the first session's seed, 1001 by default) re-simulated on fresh hosts and compared step by step to the bit", ReplayProofCommand.Run),
         ["audio"] = ("mixing one device buffer with 1 to 32 voices; building the sound set and a music bed", AudioMixBenchmark.Run),
     };

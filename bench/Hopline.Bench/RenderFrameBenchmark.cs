@@ -102,8 +102,23 @@ internal static class RenderFrameBenchmark
 
     private static RenderBenchmarkResult? Child(string kind, int width, int height, int frames, string scene, int particles)
     {
+        var (lines, exitCode) = RunSelf("render-child", kind, $"{width}", $"{height}", $"{frames}", scene, $"{particles}");
+        var result = lines.Select(RenderBenchmarkResult.FromLine).FirstOrDefault(r => r is not null);
+        if (result is null)
+        {
+#pragma warning disable RS0030 // The benchmark's report.
+            Console.WriteLine($"the {kind} run at {width}x{height} gave no result (exit code {exitCode}); is a display available?");
+#pragma warning restore RS0030
+        }
+
+        return result;
+    }
+
+    /// <summary>Runs this benchmark program again with <paramref name="args"/>; returns what it printed, line by line, and its exit code.</summary>
+    public static (List<string> Lines, int ExitCode) RunSelf(params string[] args)
+    {
         var start = SelfStart();
-        foreach (string arg in new[] { "render-child", kind, $"{width}", $"{height}", $"{frames}", scene, $"{particles}" })
+        foreach (string arg in args)
         {
             start.ArgumentList.Add(arg);
         }
@@ -113,21 +128,14 @@ internal static class RenderFrameBenchmark
         using var process = Process.Start(start)!;
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();
-        RenderBenchmarkResult? result = null;
+        var lines = new List<string>();
         while (process.StandardOutput.ReadLine() is { } line)
         {
-            result ??= RenderBenchmarkResult.FromLine(line);
+            lines.Add(line);
         }
 
         process.WaitForExit();
-        if (result is null)
-        {
-#pragma warning disable RS0030 // The benchmark's report.
-            Console.WriteLine($"the {kind} run at {width}x{height} gave no result (exit code {process.ExitCode}); is a display available?");
-#pragma warning restore RS0030
-        }
-
-        return result;
+        return (lines, process.ExitCode);
     }
 
     /// <summary>How to start this benchmark program again, as an app host or through dotnet.</summary>

@@ -3,7 +3,7 @@ namespace Hopline.Platform;
 /// <summary>The components' lifecycle: batches that wake new components, onEnabled/onDisabled as their live state changes, starts, the hook passes in execution order, and the application events.</summary>
 public sealed partial class GameHost
 {
-    private readonly List<Component?> components = [];
+    private readonly List<Component> components = [];
     private readonly List<Component> pendingComponents = [];
     private readonly Stack<int> batchStarts = new();
     private readonly List<Component> pendingStarts = [];
@@ -173,7 +173,7 @@ public sealed partial class GameHost
         int order = component.ExecutionOrder;
         if (order == 0 || components.Count == 0)
         {
-            if (order == 0 && components.Count > 0 && components[^1] is { } last && last.ExecutionOrder > 0)
+            if (order == 0 && components.Count > 0 && components[^1].ExecutionOrder > 0)
             {
                 InsertByOrder(component, order);
                 return;
@@ -189,7 +189,7 @@ public sealed partial class GameHost
     private void InsertByOrder(Component component, int order)
     {
         int index = components.Count;
-        while (index > 0 && (components[index - 1]?.ExecutionOrder ?? int.MinValue) > order)
+        while (index > 0 && components[index - 1].ExecutionOrder > order)
         {
             index--;
         }
@@ -233,7 +233,7 @@ public sealed partial class GameHost
         for (int i = 0; i < count; i++)
         {
             var component = list[i];
-            if (component is null || !component.IsLive || !component.IsStarted || (component.Hooks & hook) == 0)
+            if (!component.IsLive || !component.IsStarted || (component.Hooks & hook) == 0)
             {
                 continue;
             }
@@ -267,7 +267,7 @@ public sealed partial class GameHost
         hookScratch.Clear();
         foreach (var component in components)
         {
-            if (component is not null && component.IsLive && (component.Hooks & hook) != 0)
+            if (component.IsLive && (component.Hooks & hook) != 0)
             {
                 hookScratch.Add(component);
             }
@@ -285,6 +285,6 @@ public sealed partial class GameHost
         }
 
         componentsDirty = false;
-        components.RemoveAll(static c => c is null);
+        components.RemoveAll(static c => c.IsDestroyed);
     }
 }

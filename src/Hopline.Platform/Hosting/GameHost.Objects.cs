@@ -8,9 +8,17 @@ public sealed partial class GameHost
     private readonly List<SceneObject> destroyQueue = [];
     private readonly List<Component> componentDestroyQueue = [];
 
-    private readonly List<Transform> transformScratch = [];
+    // Destroyed objects leave the list in one sweep, not one search each: a scene load destroys thousands.
+    private bool objectsDirty;
 
-    public IReadOnlyList<SceneObject> Objects => objects;
+    public IReadOnlyList<SceneObject> Objects
+    {
+        get
+        {
+            SweepDestroyedObjects();
+            return objects;
+        }
+    }
 
     public SceneObject CreateObject(string name, Transform? parent = null)
     {
@@ -108,6 +116,17 @@ public sealed partial class GameHost
 
             destroyQueue.Clear();
         }
+
+        SweepDestroyedObjects();
+    }
+
+    private void SweepDestroyedObjects()
+    {
+        if (objectsDirty)
+        {
+            objectsDirty = false;
+            objects.RemoveAll(static o => o.IsDestroyed);
+        }
     }
 
     private void DestroyObjectNow(SceneObject sceneObject)
@@ -118,12 +137,21 @@ public sealed partial class GameHost
         }
 
         sceneObject.SetActive(false);
-        transformScratch.Clear();
-        sceneObject.Transform.DetachChildrenList(transformScratch);
-        var children = transformScratch.ToArray();
-        foreach (var child in children)
+        DestroyTree(sceneObject);
+        sceneObject.Transform.SetParent(null, false);
+    }
+
+    /// <summary>Destroys the children first, then the object's own components; the whole branch is already inactive.</summary>
+    private void DestroyTree(SceneObject sceneObject)
+    {
+        var transform = sceneObject.Transform;
+        for (int i = 0; i < transform.ChildCount; i++)
         {
-            DestroyObjectNow(child.SceneObject);
+            var child = transform.GetChild(i).SceneObject;
+            if (!child.IsDestroyed)
+            {
+                DestroyTree(child);
+            }
         }
 
         var list = sceneObject.ComponentList;
@@ -133,8 +161,8 @@ public sealed partial class GameHost
         }
 
         sceneObject.IsDestroyed = true;
-        sceneObject.Transform.SetParent(null, false);
-        objects.Remove(sceneObject);
+        transform.ReleaseChildren();
+        objectsDirty = true;
     }
 
     private void DestroyComponentNow(Component component)
@@ -154,11 +182,8 @@ public sealed partial class GameHost
         }
 
         Physics.OnComponentDestroyed(component);
-        int index = components.IndexOf(component);
-        if (index >= 0)
-        {
-            components[index] = null;
-            componentsDirty = true;
-        }
+
+        // Left in the hook list, where a destroyed component is never called, until the next pass sweeps it out.
+        componentsDirty = true;
     }
 }

@@ -169,7 +169,16 @@ public sealed class Transform
         SceneObject.OnParentChanged();
     }
 
-    internal void DetachChildrenList(List<Transform> into) => into.AddRange(children);
+    /// <summary>Lets go of every child at once, as a destroyed object does; the children are destroyed already.</summary>
+    internal void ReleaseChildren()
+    {
+        foreach (var child in children)
+        {
+            child.Parent = null;
+        }
+
+        children.Clear();
+    }
 
     private static float SafeDivide(float value, float by) => by == 0f ? 0f : value / by;
 }
