@@ -27,13 +27,15 @@ public sealed class SceneLoaderTests
                 Loader.fadePanel = panel.AddComponent<UiImage>();
                 setUp?.Invoke(host, Loader);
             });
+            // Each build leaves an object named for it, so a test can tell the scene left from the one coming.
+            void BuildGame(GameHost host) => host.CreateObject($"Game {++GameBuilds}");
             if (gameReadiness is null)
             {
-                Host.RegisterScene(nameof(Scenes.Game), _ => GameBuilds++);
+                Host.RegisterScene(nameof(Scenes.Game), BuildGame);
             }
             else
             {
-                Host.RegisterScene(nameof(Scenes.Game), _ => GameBuilds++, gameReadiness);
+                Host.RegisterScene(nameof(Scenes.Game), BuildGame, gameReadiness);
             }
 
             Host.LoadScene(nameof(Scenes.Init));
@@ -62,6 +64,37 @@ public sealed class SceneLoaderTests
         Assert.False(SceneLoader.ReleaseFirstLoad());
         held.Seconds(0.6f);
         Assert.Equal((1, Scenes.Game), (held.GameBuilds, SceneLoader.CurrentScene));
+    }
+
+    [Fact]
+    public void AFadedChangeKeepsThePanelFullyUpFromTheSceneLeftUntilTheNewOneStands()
+    {
+        var stage = new Stage();
+        stage.Seconds(1.2f);
+        var panel = stage.Loader.fadePanel!;
+        bool Stands(string name) => stage.Host.Objects.Any(o => o.Name == name);
+
+        SceneLoader.LoadScene(Scenes.Game);
+
+        // What each frame draws: the objects standing as it begins (a load happens at a frame's end), under the
+        // panel as its tweens leave it.
+        var drawn = new List<(bool Left, bool Coming, float Alpha)>();
+        for (int i = 0; i < 75; i++)
+        {
+            bool left = Stands("Game 1"), coming = Stands("Game 2");
+            stage.Host.RunFrame(Frame);
+            drawn.Add((left, coming, panel.Color.A));
+        }
+
+        // The scene left goes at the end of one frame and the next is built at the end of the following one, so one
+        // frame shows no scene at all: the panel must hide it whole. The new scene is then revealed by the fade-out.
+        int gap = drawn.FindIndex(f => !f.Left && !f.Coming);
+        Assert.True(gap > 0, "the change was not spread over two frames");
+        Assert.Equal((true, false, 1f), drawn[gap - 1]);
+        Assert.Equal((false, false, 1f), drawn[gap]);
+        Assert.Equal((false, true), (drawn[gap + 1].Left, drawn[gap + 1].Coming));
+        Assert.InRange(drawn[gap + 1].Alpha, 0.9f, 0.99f);
+        Assert.False(panel.SceneObject.ActiveSelf);
     }
 
     [Fact]

@@ -30,7 +30,8 @@ public sealed class ReplayGhostTests
             host.RunFrame(GameFixture.Frame);
         }
 
-        host.RunFrames(30, GameFixture.Frame);
+        // The game scene is built behind the first fade.
+        RunUntil(host, () => host.ActiveScene == nameof(Scenes.Game) && !host.IsLoadingScene, frames: 120);
         return host;
     }
 

@@ -19,14 +19,21 @@ public sealed class TweenPoolPlayTests
         using var log = Log.Capture();
         var first = Play();
         int madeByFirst = Tween.PooledCasesMade;
+
+        // The cases still running when the first session's host is dropped never come back: the second session may
+        // make those again, and not one more.
+        int heldAtTheEnd = Running();
         var second = Play();
 
         Assert.Empty(log.Errors);
         Assert.Equal(first, second);
         Assert.True(first.Runs >= 2, first.Summary);
         Assert.True(first.MostRunning > 0);
-        Assert.Equal(madeByFirst, Tween.PooledCasesMade);
+        Assert.InRange(Tween.PooledCasesMade - madeByFirst, 0, heldAtTheEnd);
     }
+
+    private static int Running() =>
+        Tween.UpdateTweens.Count(t => t is not null) + Tween.FixedTweens.Count(t => t is not null) + Tween.LateTweens.Count(t => t is not null);
 
     private static Session Play()
     {

@@ -61,6 +61,7 @@ public sealed class SceneLoader : Component
     private readonly List<SceneEvent> sceneOpenEvents = [];
     private readonly List<SceneEvent> sceneLeaveEvents = [];
     private bool opensFirstScene;
+    private bool fadeOutWhenLoaded;
 
     public static Scenes CurrentScene => currentScene;
 
@@ -210,7 +211,16 @@ public sealed class SceneLoader : Component
         Tween.DoFloat(0f, 1f, FadeTime, panel.SetAlpha, true).OnComplete(() =>
         {
             callback();
-            Tween.DoFloat(1f, 0f, FadeTime, panel.SetAlpha, true).OnComplete(HideFadePanel);
+
+            // A scene asked for here is built over the next frames: the panel stays up until it stands.
+            if (Host.IsLoadingScene)
+            {
+                fadeOutWhenLoaded = true;
+            }
+            else
+            {
+                FadeOut();
+            }
         });
     }
 
@@ -315,9 +325,25 @@ public sealed class SceneLoader : Component
         currentScene = scene;
     }
 
+    private void FadeOut()
+    {
+        if (fadePanel is { } panel)
+        {
+            Tween.DoFloat(1f, 0f, FadeTime, panel.SetAlpha, true).OnComplete(HideFadePanel);
+        }
+    }
+
     private void Leave() => CallEvents(sceneLeaveEvents, currentScene.ToString());
 
-    private void OnActiveSceneChanged(string previous, string next) => CallEvents(sceneOpenEvents, next);
+    private void OnActiveSceneChanged(string previous, string next)
+    {
+        CallEvents(sceneOpenEvents, next);
+        if (fadeOutWhenLoaded)
+        {
+            fadeOutWhenLoaded = false;
+            FadeOut();
+        }
+    }
 
     private void CallEvents(List<SceneEvent> events, string scene)
     {

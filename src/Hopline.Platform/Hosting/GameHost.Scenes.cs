@@ -7,6 +7,12 @@ public sealed partial class GameHost
 
     private string? pendingScene;
 
+    // The scene being left is gone and the pending one is built at the end of the next frame.
+    private bool sceneLeft;
+
+    /// <summary>A scene asked for inside a frame is on its way: until it is built, the scene left may already be gone.</summary>
+    public bool IsLoadingScene => pendingScene is not null;
+
     public string ActiveScene { get; private set; } = "";
 
     /// <summary>Raised after a scene has loaded, with the previous and the new scene's names.</summary>
@@ -36,7 +42,11 @@ public sealed partial class GameHost
 
     public bool HasScene(string name) => scenes.ContainsKey(name);
 
-    /// <summary>Loads a scene by name: every object not marked to survive loads is destroyed, then the scene is built. Inside a frame it happens at the frame's end.</summary>
+    /// <summary>
+    /// Loads a scene by name: every object not marked to survive loads is destroyed, then the scene is built. Asked for
+    /// inside a frame, the change is spread over two frame ends: the scene being left goes at the end of this frame,
+    /// the new one is built at the end of the next, so neither frame carries the whole change.
+    /// </summary>
     public void LoadScene(string name)
     {
         if (!scenes.ContainsKey(name))
@@ -51,12 +61,38 @@ public sealed partial class GameHost
             return;
         }
 
-        LoadSceneNow(name);
+        pendingScene = null;
+        if (!sceneLeft)
+        {
+            LeaveScene();
+        }
+
+        sceneLeft = false;
+        BuildScene(name);
     }
 
-    private void LoadSceneNow(string name)
+    /// <summary>At a frame's end: the next half of a load asked for inside a frame, leaving the old scene or building the new one.</summary>
+    private void AdvanceSceneLoad()
     {
-        var previous = ActiveScene;
+        if (pendingScene is not { } name)
+        {
+            return;
+        }
+
+        if (!sceneLeft)
+        {
+            LeaveScene();
+            sceneLeft = true;
+            return;
+        }
+
+        pendingScene = null;
+        sceneLeft = false;
+        BuildScene(name);
+    }
+
+    private void LeaveScene()
+    {
         foreach (var sceneObject in objects.ToArray())
         {
             if (sceneObject.Transform.Parent is null && !sceneObject.SurvivesLoads && !sceneObject.IsDestroyed)
@@ -65,7 +101,13 @@ public sealed partial class GameHost
             }
         }
 
+        SweepDestroyedObjects();
         MergePending();
+    }
+
+    private void BuildScene(string name)
+    {
+        var previous = ActiveScene;
         Physics.RenewIfEmpty();
         ActiveScene = name;
         BeginBatch();

@@ -145,11 +145,7 @@ public sealed partial class GameHost
             inFrame = false;
         }
 
-        if (pendingScene is { } scene)
-        {
-            pendingScene = null;
-            LoadSceneNow(scene);
-        }
+        AdvanceSceneLoad();
 
         Preferences.SaveIfDue(Time.RealTimeExact);
     }
