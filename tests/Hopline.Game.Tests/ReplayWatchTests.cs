@@ -74,7 +74,9 @@ public sealed class ReplayWatchTests
     /// <summary>
     /// A watched run is no game: its HUD has no pause or settings button (they could not be pressed), it is not
     /// counted towards the interstitials and leaving it shows none, and it sets nothing of the player's again: not the
-    /// best score, not the skin counted as played.
+    /// best score, not the skin counted as played. The session's clock plays the watch on the recorded run's clock
+    /// and comes back to its own afterwards, gone on by the time the watch took: play time and the interstitials'
+    /// delay count on from where they were.
     /// </summary>
     [Fact]
     public void AWatchedRunIsNoGameAndSavesNothing()
@@ -100,6 +102,7 @@ public sealed class ReplayWatchTests
         StoreController.instance!.savedData.playerItems.Remove(played.SkinId);
         int games = GameController.playedGames;
         int shown = ads.InterstitialsShown;
+        var before = host.Time.Capture();
 
         host.TapOn(host.Find("FinalStage/Card/WatchButton"));
         RunUntil(host, () => GameController.IsGameActive && RunRecorder.IsPlayingBack, frames: 600);
@@ -115,6 +118,10 @@ public sealed class ReplayWatchTests
         host.RunSeconds(1.5f);
         host.TapOn(host.Find("FinalStage/Card/HomeButton"));
         host.RunSeconds(2f);
+        float watchedFor = played.FrameTimes.Sum();
+        var after = host.Time.Capture();
+        Assert.True(after.Real >= before.Real + watchedFor && after.Scaled >= before.Scaled + watchedFor && after.FrameCount > before.FrameCount + played.FrameCount,
+            $"the clock went from {before} to {after} over a watch of {watchedFor} s");
         Assert.Equal(shown, ads.InterstitialsShown);
         Assert.Equal(games + 1, GameController.playedGames);
         Assert.Equal(PageType.Main, PageController.instance!.CurrentPage);

@@ -14,6 +14,7 @@ public static class RunSeeds
     private static ulong? fixedSeed;
     private static (RunMode Mode, ulong Seed)? next;
     private static GameRandom? freeSeeds;
+    private static (ClockState Own, ClockState Lent)? watching;
 
     /// <summary>How the level of the scene now loaded was chosen.</summary>
     public static RunMode Mode { get; private set; }
@@ -32,14 +33,23 @@ public static class RunSeeds
 
     /// <summary>
     /// Chooses the loading scene's seed and reseeds the host's generator with it; a replay also puts the clock
-    /// where the recorded scene found it, since moving parts of the level follow the clock.
+    /// where the recorded scene found it, since moving parts of the level follow the clock. The scene after a
+    /// replay finds the session's own clock again, gone on by the time the replay took: the session's play time and
+    /// the interstitials' delay are the session's, not the recorded one's.
     /// </summary>
     public static void Begin(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
+        if (watching is { } watched)
+        {
+            host.Time.Resume(watched.Own, watched.Lent);
+            watching = null;
+        }
+
         if (RunRecorder.NextPlayback is { } replay)
         {
             (Mode, Seed) = (replay.Mode, replay.Seed);
+            watching = (host.Time.Capture(), replay.Clock);
             host.Time.Restore(replay.Clock);
         }
         else if (next is { } chosen)

@@ -114,6 +114,21 @@ public sealed class GameClock
         FrameCount = state.FrameCount;
     }
 
+    /// <summary>
+    /// Comes back to the clock <paramref name="resumed"/> after a stretch played on a moment restored from
+    /// <paramref name="lent"/>: every running total goes on from <paramref name="resumed"/> by what passed since, so
+    /// time spent on the lent clock counts and the clock never runs back.
+    /// </summary>
+    public void Resume(ClockState resumed, ClockState lent)
+    {
+        var now = Capture();
+        scaledTime = resumed.Scaled + (now.Scaled - lent.Scaled);
+        fixedTime = resumed.Fixed + (now.Fixed - lent.Fixed);
+        unscaledTime = resumed.Unscaled + (now.Unscaled - lent.Unscaled);
+        realTime = resumed.Real + (now.Real - lent.Real);
+        FrameCount = resumed.FrameCount + (now.FrameCount - lent.FrameCount);
+    }
+
 #pragma warning disable RS0030 // The one place that reads the wall clock.
     private static DateTime DefaultDeviceClock() => DateTime.Now;
 #pragma warning restore RS0030
