@@ -13,6 +13,9 @@ namespace Hopline.Bench;
 /// Start-up as a player meets it: from starting the process to the first frame on screen, and to the main page
 /// open, for the game (a fresh data folder each time, as on a first launch) against a bare raylib program that opens
 /// a window and shows one frame; separate processes in turns. Usage: startup [--rounds N] (needs a display).
+/// Under dotnet run the game's code is compiled as it starts; for the published build's figure run it from a
+/// precompiled publish of this project, as the game's own is: dotnet publish bench/Hopline.Bench -c Release
+/// -r linux-x64 --self-contained -p:PublishReadyToRun=true -o DIR, then DIR/Hopline.Bench startup.
 /// </summary>
 internal static class StartupBenchmark
 {
