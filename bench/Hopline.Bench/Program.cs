@@ -6,7 +6,7 @@ internal static class Program
     private static readonly Dictionary<string, (string About, Func<string[], int> Run)> Benchmarks = new()
     {
         ["host"] = ("whole host frames: 2,000 objects with frame hooks, 300 balls on platforms (median cost and bytes per frame)", HostFrameBenchmark.Run),
-        ["tween"] = ("one pass over 500 running tweens (time and allocations per pass)", TweenPassBenchmark.Run),
+        ["tween"] = ("one pass over 500 running tweens, and 150 tweens started and finished as play makes them (time and allocations)", TweenPassBenchmark.Run),
         ["level"] = ("one line of generation from the authored levels, and one pooled column taken and returned", LevelGenerationBenchmark.Run),
         ["objects"] = ("whole host frames of a level in motion: pooled columns, runs, mobs, moving groups, bobbing background, recycler (median cost, bytes per frame)", LevelObjectsBenchmark.Run),
         ["game"] = ("whole frames of the headless game under autoplay: steady play and scene reloads apart (median, p95, max frame time, bytes per frame), as the runtime tiers its code and again with every method fully compiled from the start", GameFrameBenchmark.Run),

@@ -20,8 +20,12 @@ public class TweenPassBenchmark
     [Params("float", "move")]
     public string Kind { get; set; } = "float";
 
-    public static int Run(string[] args) =>
-        BenchmarkSwitcher.FromTypes([typeof(TweenPassBenchmark)]).Run(args).Any() ? 0 : 1;
+    /// <summary>Both tween benchmarks, or those a "--filter" names.</summary>
+    public static int Run(string[] args)
+    {
+        string[] chosen = args.Contains("--filter") ? args : [.. args, "--filter", "*"];
+        return BenchmarkSwitcher.FromTypes([typeof(TweenPassBenchmark), typeof(TweenChurnBenchmark)]).Run(chosen).Any() ? 0 : 1;
+    }
 
     [GlobalSetup]
     public void Setup()
