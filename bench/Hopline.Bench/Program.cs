@@ -20,6 +20,7 @@ internal static class Program
         ["restart"] = ("a run restart (Replay) under the bot: each fade's load frame and worst frame (ms, bytes, collections) against the median frame of play, headless and in a 1280x720 window (restart [--replays N] [--window WxH | --headless]; the window needs a display)", RestartBenchmark.Run),
         ["restart-child"] = ("the window run of restart, in its own process (used by restart)", RestartBenchmark.RunChild),
         ["replays"] = ("the replay proof at full size: the bot's runs over seeded sessions (100 by default, or the count given; then the first session's seed, 1001 by default) re-simulated on fresh hosts and compared step by step to the bit", ReplayProofCommand.Run),
+        ["ghost"] = ("frames of play racing the ghost of the best run against the same runs without it, runs taking turns on one seeded level (median, p95 frame time, bytes per frame; frames and the level's seed may be given)", GhostFrameBenchmark.Run),
         ["audio"] = ("mixing one device buffer with 1 to 32 voices; building the sound set and a music bed", AudioMixBenchmark.Run),
     };
 

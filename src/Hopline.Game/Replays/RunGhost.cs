@@ -86,6 +86,11 @@ public sealed class RunGhost : Component
             return;
         }
 
+        if (markerText is { Text.Length: 0 })
+        {
+            PlaceMarker();
+        }
+
         bool on = GameSettingsPrefs.Get<bool>(SettingKey);
         if (marker is not null && marker.ActiveSelf != on)
         {
@@ -139,7 +144,6 @@ public sealed class RunGhost : Component
             var at = best!.PositionAt(GhostStep);
             ball.Transform.Position = new Vec3(at.X, at.Y, Depth);
             trail?.Clear();
-            PlaceMarker();
         }
 
         ball.SetActive(show);
@@ -147,7 +151,7 @@ public sealed class RunGhost : Component
 
     private void PlaceMarker()
     {
-        if (marker is null || markerText is null || markerText.Text.Length > 0)
+        if (marker is null || markerText is null)
         {
             return;
         }
