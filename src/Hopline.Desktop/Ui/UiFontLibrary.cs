@@ -210,7 +210,8 @@ internal sealed unsafe class UiFontLibrary : IDisposable
 
         atlas.Count = codepoints.Length;
         Rectangle* recs;
-        atlas.Image = Raylib.GenImageFontAtlas(atlas.Glyphs, &recs, atlas.Count, AtlasSize, GlyphPadding, 0);
+        // Packed skyline-wise (1) rather than in rows as tall as the font (0): about a third less atlas to upload.
+        atlas.Image = Raylib.GenImageFontAtlas(atlas.Glyphs, &recs, atlas.Count, AtlasSize, GlyphPadding, 1);
         atlas.Recs = recs;
         if (atlas.Image.Data is not null)
         {
@@ -225,8 +226,8 @@ internal sealed unsafe class UiFontLibrary : IDisposable
     }
 
     /// <summary>
-    /// raylib sizes an atlas for the worst case and fills it row by row from the top: the rows below the last glyph
-    /// are cut away, so there is less to make mipmaps of and to upload (a third to a half of a large atlas).
+    /// raylib sizes an atlas for the worst case and fills it from the top: what lies below the lowest glyph is cut
+    /// away, so there is less to make mipmaps of and to upload (about two thirds of a large atlas).
     /// </summary>
     private static void CropToGlyphs(ref Image image, Rectangle* recs, int count)
     {
