@@ -12,19 +12,6 @@ public sealed class AudioMixTests
 {
     private const int FrameSamples = AudioEngine.SampleRate / 60 * AudioEngine.Channels;
 
-    /// <summary>The game's own tracks are made on worker threads; the run is measured once they are there.</summary>
-    private static void WaitForMusic()
-    {
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (GameAudio.MusicReadiness() < 1f)
-        {
-            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(60), "the music beds were never made");
-            Thread.Sleep(5);
-        }
-
-        Assert.All(GameAudio.Settings.musicAudioClips, clip => Assert.True(clip.IsReady));
-    }
-
     /// <summary>A started game whose mix is pulled per frame into <see cref="Mix"/>.</summary>
     private sealed class Listener
     {
@@ -36,7 +23,7 @@ public sealed class AudioMixTests
             Host = GameFixture.StartGame(seed);
             GameSettingsPrefs.Set("music", music);
             GameSettingsPrefs.Set("sound", sound);
-            WaitForMusic();
+            GameFixture.WaitForMusic();
             Host.Audio.AttachDevice();
             AutoplayBot.Create(Host);
         }

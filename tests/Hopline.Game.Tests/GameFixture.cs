@@ -8,6 +8,19 @@ internal static class GameFixture
 {
     public const float Frame = 1f / 60f;
 
+    /// <summary>The game's own tracks are made on worker threads; a run measured once they are there does not meet them arriving.</summary>
+    public static void WaitForMusic()
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (GameAudio.MusicReadiness() < 1f)
+        {
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(60), "the music beds were never made");
+            Thread.Sleep(5);
+        }
+
+        Assert.All(GameAudio.Settings.musicAudioClips, clip => Assert.True(clip.IsReady));
+    }
+
     /// <summary>A host that has opened the game scene through the start-up scene and run until the run can start.</summary>
     public static GameHost StartGame(ulong seed = 1, bool showMenu = true)
     {
