@@ -49,6 +49,7 @@ public sealed partial class PlayerController : Component
     private Transform? graphicsTransformRef;
     private TaskHandle deathAnimation;
     private TaskHandle comboSpeedAdditionChangeCoroutine;
+    private SpeedRamp? speedRamp;
     private ReferenceController referenceController = null!;
     private Pool? powerUpsPickUpEffectPool;
     private Pool? spikesBreakPool;
@@ -150,20 +151,12 @@ public sealed partial class PlayerController : Component
         comboSpeedAdditionChangeCoroutine = StartTask(ChangeSpeedAddition(newValue));
     }
 
-    /// <summary>Ramps the combo speed factor towards <paramref name="target"/> at 0.2 per second.</summary>
-    public IEnumerator ChangeSpeedAddition(float target)
-    {
-        const float rate = 0.2f;
-        targetComboSpeedAddition = target;
-        float delta = target - comboSpeedAddition;
-        float sign = delta >= 0f ? 1f : -1f;
-        while (MathF.Abs(delta) > 0.01f)
-        {
-            comboSpeedAddition += rate * sign * Time.DeltaTime;
-            delta = targetComboSpeedAddition - comboSpeedAddition;
-            yield return null;
-        }
-    }
+    /// <summary>
+    /// Ramps the combo speed factor towards <paramref name="target"/> at 0.2 per second, one step a frame. It is the
+    /// player's one ramp, restarted at each combo state change rather than made anew (only one runs at a time:
+    /// <see cref="ChangeComboSpeedAddition"/> stops the last).
+    /// </summary>
+    public IEnumerator ChangeSpeedAddition(float target) => (speedRamp ??= new SpeedRamp(this)).Restart(target);
 
     protected override void OnCreated()
     {
@@ -332,5 +325,46 @@ public sealed partial class PlayerController : Component
         {
             AudioController.PlaySound(defaultHitSounds[Rand.Range(0, defaultHitSounds.Length - 1)]);
         }
+    }
+
+    /// <summary>The combo speed ramp as a task body that steps once a frame and can be started again without allocating.</summary>
+    private sealed class SpeedRamp(PlayerController player) : IEnumerator
+    {
+        private const float Rate = 0.2f;
+        private bool started;
+        private float target;
+        private float delta;
+        private float sign;
+
+        public object? Current => null;
+
+        public SpeedRamp Restart(float newTarget)
+        {
+            target = newTarget;
+            started = false;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (!started)
+            {
+                started = true;
+                player.targetComboSpeedAddition = target;
+                delta = target - player.comboSpeedAddition;
+                sign = delta >= 0f ? 1f : -1f;
+            }
+
+            if (MathF.Abs(delta) <= 0.01f)
+            {
+                return false;
+            }
+
+            player.comboSpeedAddition += Rate * sign * Time.DeltaTime;
+            delta = player.targetComboSpeedAddition - player.comboSpeedAddition;
+            return true;
+        }
+
+        public void Reset() => started = false;
     }
 }

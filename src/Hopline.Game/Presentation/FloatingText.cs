@@ -49,6 +49,7 @@ public sealed class FloatingText : Component
     private UiRect rect = null!;
     private Vec2 startPosition;
     private TaskHandle currentCoroutine;
+    private Drift? drift;
     private TextStyle currentStyle = TextStyle.Normal;
     private bool axcelerateFade;
     private bool floating;
@@ -173,29 +174,8 @@ public sealed class FloatingText : Component
         }
     }
 
-    private IEnumerator Float()
-    {
-        rect.AnchoredPosition = startPosition;
-        Transform.LocalScale = Vec3.One;
-        Transform.LocalRotation = Quaternion.Identity;
-        float t = visibleTime;
-        float a0 = textRef.Color.A;
-        floating = true;
-
-        // A state text taking the stage silences the small texts at once: it is drawn over their line.
-        while (t > 0f && !hideNormalText)
-        {
-            float dt = Time.DeltaTime;
-            rect.AnchoredPosition += new Vec2(0f, vertDirectionCoef * movingSpeed * dt);
-            textRef.SetAlpha(a0 * t / visibleTime);
-            t -= dt * (axcelerateFade ? 4f : 1f);
-            yield return null;
-        }
-
-        floating = false;
-        textRef.SetAlpha(a0);
-        SceneObject.SetActive(false);
-    }
+    /// <summary>The drift and fade of a small text, one step a frame: the text's one routine, started again for each text.</summary>
+    private Drift Float() => (drift ??= new Drift(this)).Restart();
 
     private void Appear()
     {
@@ -231,5 +211,55 @@ public sealed class FloatingText : Component
     {
         appearance.Kill();
         Hide();
+    }
+
+    /// <summary>
+    /// A small text drifting along its direction and fading over its visible time (four times faster once asked to
+    /// make way) as a task body made once per text, so a combo hit starts no new iterator. A state text taking the
+    /// stage silences it at once: it is drawn over its line.
+    /// </summary>
+    private sealed class Drift(FloatingText text) : IEnumerator
+    {
+        private bool started;
+        private float left;
+        private float startAlpha;
+
+        public object? Current => null;
+
+        public Drift Restart()
+        {
+            started = false;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (!started)
+            {
+                started = true;
+                text.rect.AnchoredPosition = text.startPosition;
+                text.Transform.LocalScale = Vec3.One;
+                text.Transform.LocalRotation = Quaternion.Identity;
+                left = text.visibleTime;
+                startAlpha = text.textRef.Color.A;
+                text.floating = true;
+            }
+
+            if (left > 0f && !hideNormalText)
+            {
+                float dt = Time.DeltaTime;
+                text.rect.AnchoredPosition += new Vec2(0f, text.vertDirectionCoef * text.movingSpeed * dt);
+                text.textRef.SetAlpha(startAlpha * left / text.visibleTime);
+                left -= dt * (text.axcelerateFade ? 4f : 1f);
+                return true;
+            }
+
+            text.floating = false;
+            text.textRef.SetAlpha(startAlpha);
+            text.SceneObject.SetActive(false);
+            return false;
+        }
+
+        public void Reset() => started = false;
     }
 }
