@@ -354,14 +354,15 @@ internal sealed unsafe class UiRenderer
             total += Encoding.UTF8.GetByteCount(source.Slice(layout[i].Start, layout[i].Length)) + 1;
         }
 
+        // Room to spare, so a score gaining a digit or a combo text its next count reuses the same buffers.
         if (native.Bytes.Length < total)
         {
-            native.Bytes = new byte[total];
+            native.Bytes = new byte[Math.Max(total * 2, 32)];
         }
 
         if (native.LineStarts.Length < layout.Count)
         {
-            native.LineStarts = new int[layout.Count];
+            native.LineStarts = new int[Math.Max(layout.Count * 2, 4)];
         }
 
         int at = 0;
