@@ -72,7 +72,8 @@ public sealed class ReplayWatchTests
         Assert.Equal(PageType.Main, PageController.instance!.CurrentPage);
     }
     /// <summary>
-    /// A watched run is no game: its HUD has no pause or settings button (they could not be pressed), it is not
+    /// A watched run is no game: its HUD has no pause or settings button (they could not be pressed) but says it is a
+    /// replay and how to leave it, it is not
     /// counted towards the interstitials and leaving it shows none, and it sets nothing of the player's again: not the
     /// best score, not the skin counted as played. The session's clock plays the watch on the recorded run's clock
     /// and comes back to its own afterwards, gone on by the time the watch took: play time and the interstitials'
@@ -92,6 +93,7 @@ public sealed class ReplayWatchTests
         host.PlayFromMainPage();
         Assert.True(host.Find("GamePanel/PauseButton").ActiveInHierarchy);
         Assert.True(host.Find("GamePanel/SettingsButton").ActiveInHierarchy);
+        Assert.False(host.Find("GamePanel/WatchingBadge").ActiveInHierarchy);
         RunUntil(host, () => RunRecorder.instance is { IsFinished: true });
         var played = RunRecorder.instance!.Result!;
         Assert.True(played.Score > 0);
@@ -108,6 +110,7 @@ public sealed class ReplayWatchTests
         RunUntil(host, () => GameController.IsGameActive && RunRecorder.IsPlayingBack, frames: 600);
         Assert.False(host.Find("GamePanel/PauseButton").ActiveInHierarchy);
         Assert.False(host.Find("GamePanel/SettingsButton").ActiveInHierarchy);
+        Assert.Equal("REPLAY  ·  Esc quit", host.Find("GamePanel/WatchingBadge").GetComponent<UiText>()!.Text);
         var watching = RunRecorder.instance!;
         RunUntil(host, () => watching.IsFinished);
         Assert.Equal(played.Score, watching.Result!.Score);

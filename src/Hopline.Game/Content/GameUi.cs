@@ -50,10 +50,17 @@ public static class GameUi
         var pause = UiParts.RoundButton<UXButton>(host, panel, "PauseButton", UiIcon.Pause, 110f, UiParts.ButtonFace, new Vec2(1f, 1f), new Vec2(-60f, -50f));
         pause.onClick = () => PauseManager.SetPause(true, true);
 
+        // A watched run says so where the pause button stands in play, and how to leave it.
+        var watching = UiParts.Label(host, panel, "WatchingBadge", "", 40, new Vec2(1f, 1f), new Vec2(640f, 70f), new Vec2(-60f, -70f))
+            .Localised("ui.watch.badge").PromptFor("ui.watch.badge", "ui.watch.badge.pad");
+        watching.Alignment = UiTextAlignment.MiddleRight;
+        watching.Color = UiParts.Accent;
+
         gamePanel.SceneObject.SetActive(false);
         controller.gamePanel = gamePanel.SceneObject;
         controller.settingsButtonObject = settings.SceneObject;
         controller.pauseButtonObject = pause.SceneObject;
+        controller.watchingBadgeObject = watching.SceneObject;
         controller.musicToggleObject = music.SceneObject;
         controller.soundToggleObject = sound.SceneObject;
         controller.vibroToggleObject = vibration.SceneObject;

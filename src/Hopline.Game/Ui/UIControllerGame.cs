@@ -32,6 +32,7 @@ public sealed class UIControllerGame : Component
     public SceneObject? gameOverPanel;
     public SceneObject? settingsButtonObject;
     public SceneObject? pauseButtonObject;
+    public SceneObject? watchingBadgeObject;
     public SceneObject? musicToggleObject;
     public SceneObject? soundToggleObject;
     public SceneObject? vibroToggleObject;
@@ -201,6 +202,7 @@ public sealed class UIControllerGame : Component
         bool watching = RunRecorder.IsPlayingBack;
         settingsButtonObject?.SetActive(!watching && (audio.isAudioEnabled || audio.isMusicEnabled || audio.IsVibroEnabled));
         pauseButtonObject?.SetActive(!watching);
+        watchingBadgeObject?.SetActive(watching);
         musicToggleObject?.SetActive(audio.isMusicEnabled);
         soundToggleObject?.SetActive(audio.isAudioEnabled);
         vibroToggleObject?.SetActive(audio.IsVibroEnabled);
