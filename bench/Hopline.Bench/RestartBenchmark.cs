@@ -131,12 +131,12 @@ internal static class RestartBenchmark
     {
         var restarts = tracker.Restarts;
 #pragma warning disable RS0030 // The benchmark's report.
-        Console.WriteLine($"restart (Replay), {title}: {restarts.Count} replays; frames of play: median {tracker.PlayMedian:F2} ms, p99 {tracker.PlayP99:F2} ms");
+        Console.WriteLine($"restart (Replay), {title}: {restarts.Count} replays; frames of play: median {tracker.PlayMedian:F2} ms, p99 {tracker.PlayP99:F2} ms, {tracker.PlayCollections} collections");
         for (int i = 0; i < restarts.Count; i++)
         {
             var r = restarts[i];
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  replay {i + 1}: {r.Frames} fade frames; load frame {r.LoadMs:F2} ms, {r.LoadBytes / 1024.0:F0} KB; worst {r.WorstMs:F2} ms ({Offset(r.WorstOffset)}), {r.WorstBytes / 1024.0:F0} KB; {r.Collections} gen0 collections in the fade"));
+                $"  replay {i + 1}: {r.Frames} fade frames; load frame {r.LoadMs:F2} ms, {r.LoadBytes / 1024.0:F0} KB; worst {r.WorstMs:F2} ms ({Offset(r.WorstOffset)}), {r.WorstBytes / 1024.0:F0} KB; {r.Collections} collections in the fade ({r.PauseMs:F1} ms paused)"));
             if (frames)
             {
                 Console.WriteLine($"    frames (ms, * the load): {r.Times.Replace(",", " ", StringComparison.Ordinal)}");
@@ -169,14 +169,18 @@ internal static class RestartBenchmark
 internal sealed class RestartTracker
 {
     private readonly List<double> play = [];
-    private readonly List<(double Ms, long Bytes, int Collections, bool Loaded)> fade = [];
+    private readonly List<(double Ms, long Bytes, int Collections, double PauseMs, bool Loaded)> fade = [];
     private int loads;
     private int loadsSeen;
     private bool subscribed;
     private bool inFade;
     private int collections;
+    private TimeSpan paused;
 
     public List<Restart> Restarts { get; } = [];
+
+    /// <summary>Collections in frames of play: each one there moves what is alive, the scene built last among it.</summary>
+    public int PlayCollections { get; private set; }
 
     // A tracker read back from a child holds its figures of play, not its frames.
     private (double Median, double P99)? readPlay;
@@ -199,6 +203,9 @@ internal sealed class RestartTracker
         int gcs = GC.CollectionCount(0);
         int newCollections = gcs - collections;
         collections = gcs;
+        var pausedNow = GC.GetTotalPauseDuration();
+        double pauseMs = (pausedNow - paused).TotalMilliseconds;
+        paused = pausedNow;
         bool loaded = loads != loadsSeen;
         loadsSeen = loads;
         bool panelUp = SceneLoader.instance?.fadePanel?.SceneObject.ActiveSelf == true;
@@ -206,7 +213,7 @@ internal sealed class RestartTracker
         if ((panelUp && fromGame) || inFade)
         {
             inFade = true;
-            fade.Add((ms, bytes, newCollections, loaded));
+            fade.Add((ms, bytes, newCollections, pauseMs, loaded));
             if (!panelUp)
             {
                 Close();
@@ -218,17 +225,18 @@ internal sealed class RestartTracker
         if (GameController.IsGameActive)
         {
             play.Add(ms);
+            PlayCollections += newCollections;
         }
     }
 
     /// <summary>The restarts as lines a parent process reads back with <see cref="FromLines"/>.</summary>
     public IEnumerable<string> ToLines()
     {
-        yield return string.Create(CultureInfo.InvariantCulture, $"play {PlayMedian} {PlayP99}");
+        yield return string.Create(CultureInfo.InvariantCulture, $"play {PlayMedian} {PlayP99} {PlayCollections}");
         foreach (var r in Restarts)
         {
             yield return string.Create(CultureInfo.InvariantCulture,
-                $"restart {r.Frames} {r.LoadMs} {r.LoadBytes} {r.WorstMs} {r.WorstOffset} {r.WorstBytes} {r.Collections} {r.Times}");
+                $"restart {r.Frames} {r.LoadMs} {r.LoadBytes} {r.WorstMs} {r.WorstOffset} {r.WorstBytes} {r.Collections} {r.PauseMs} {r.Times}");
         }
     }
 
@@ -238,20 +246,21 @@ internal sealed class RestartTracker
         foreach (string line in lines)
         {
             string[] p = line.Split(' ');
-            if (p[0] == "play" && p.Length == 3)
+            if (p[0] == "play" && p.Length == 4)
             {
                 tracker = new RestartTracker
                 {
                     readPlay = (double.Parse(p[1], CultureInfo.InvariantCulture), double.Parse(p[2], CultureInfo.InvariantCulture)),
+                    PlayCollections = int.Parse(p[3], CultureInfo.InvariantCulture),
                 };
             }
-            else if (p[0] == "restart" && p.Length == 9 && tracker is not null)
+            else if (p[0] == "restart" && p.Length == 10 && tracker is not null)
             {
                 tracker.Restarts.Add(new Restart(
                     int.Parse(p[1], CultureInfo.InvariantCulture), double.Parse(p[2], CultureInfo.InvariantCulture),
                     long.Parse(p[3], CultureInfo.InvariantCulture), double.Parse(p[4], CultureInfo.InvariantCulture),
                     int.Parse(p[5], CultureInfo.InvariantCulture), long.Parse(p[6], CultureInfo.InvariantCulture),
-                    int.Parse(p[7], CultureInfo.InvariantCulture), p[8]));
+                    int.Parse(p[7], CultureInfo.InvariantCulture), double.Parse(p[8], CultureInfo.InvariantCulture), p[9]));
             }
         }
 
@@ -270,13 +279,15 @@ internal sealed class RestartTracker
                 worst = fade[i].Ms > fade[worst].Ms ? i : worst;
             }
 
-            string times = string.Join(",", fade.Select((f, i) => (i == load ? "*" : "") + f.Ms.ToString("F1", CultureInfo.InvariantCulture)));
-            Restarts.Add(new Restart(fade.Count, fade[load].Ms, fade[load].Bytes, fade[worst].Ms, worst - load, fade[worst].Bytes, fade.Sum(f => f.Collections), times));
+            string times = string.Join(",", fade.Select((f, i) =>
+                (i == load ? "*" : "") + f.Ms.ToString("F1", CultureInfo.InvariantCulture) + (f.Collections > 0 ? "(gc)" : "")));
+            Restarts.Add(new Restart(fade.Count, fade[load].Ms, fade[load].Bytes, fade[worst].Ms, worst - load, fade[worst].Bytes,
+                fade.Sum(f => f.Collections), fade.Sum(f => f.PauseMs), times));
         }
 
         fade.Clear();
     }
 
-    /// <summary>One restart's fade: its frames, the load frame's time and bytes, the worst frame's time, place (frames after the load) and bytes, the collections in it, and every frame's time (the load frame starred).</summary>
-    public sealed record Restart(int Frames, double LoadMs, long LoadBytes, double WorstMs, int WorstOffset, long WorstBytes, int Collections, string Times);
+    /// <summary>One restart's fade: its frames, the load frame's time and bytes, the worst frame's time, place (frames after the load) and bytes, the collections in it and their pause, and every frame's time (the load frame starred, "(gc)" where a collection ran).</summary>
+    public sealed record Restart(int Frames, double LoadMs, long LoadBytes, double WorstMs, int WorstOffset, long WorstBytes, int Collections, double PauseMs, string Times);
 }
