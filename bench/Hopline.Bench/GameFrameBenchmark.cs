@@ -9,9 +9,9 @@ namespace Hopline.Bench;
 /// Whole frames of the headless game as the application runs it under autoplay: the start-up scene, the game scene,
 /// the bot playing runs and starting new ones after each game over. After a warm-up past the first scene load, each
 /// frame is timed and its allocations counted, reported apart for frames of play (a run going on from the frame's start
-/// to its end), frames between runs (the start sequence, game over, the end sheet) and frames in which a scene was loaded
-/// (a replay after a death) with the two after it (the new scene's first hooks and first physics step): a reload builds
-/// a scene and allocates, play must not.
+/// to its end), frames between runs (the start sequence, game over, the end sheet) and the frames of a scene load (a
+/// replay after a death: the frame that leaves the old scene, the one that builds the new) with the two after it (the
+/// new scene's first hooks and first physics step): a reload builds a scene and allocates, play must not.
 /// </summary>
 internal static class GameFrameBenchmark
 {
@@ -38,7 +38,7 @@ internal static class GameFrameBenchmark
         Console.WriteLine($"game frame under autoplay, seed {seed}, {frames} frames at 60 Hz after {WarmUpFrames:N0} warm-up frames, {jit}:");
         Report("play (a run going on)", FrameKind.Play, costs, bytes, kinds);
         Report("between runs (start, game over, menus)", FrameKind.BetweenRuns, costs, bytes, kinds);
-        Report($"scene reloads ({loads} loads and the {FramesAfterLoad} frames after each)", FrameKind.Reload, costs, bytes, kinds);
+        Report($"scene reloads ({loads} loads: leave, build and the {FramesAfterLoad} frames after each)", FrameKind.Reload, costs, bytes, kinds);
         Report("all but reloads", FrameKind.Play | FrameKind.BetweenRuns, costs, bytes, kinds);
         Console.WriteLine($"  {bot.Summary()}");
         Report("play without the run recorder (same seed, next in this process)", FrameKind.Play, bareCosts, bareBytes, bareKinds);
@@ -81,7 +81,7 @@ internal static class GameFrameBenchmark
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             sinceLoad = loads != loadsSeen ? 0 : sinceLoad == int.MaxValue ? sinceLoad : sinceLoad + 1;
             loadsSeen = loads;
-            kinds[i] = sinceLoad <= FramesAfterLoad ? FrameKind.Reload
+            kinds[i] = sinceLoad <= FramesAfterLoad || host.IsLoadingScene ? FrameKind.Reload
                 : playing && GameController.IsGameActive ? FrameKind.Play
                 : FrameKind.BetweenRuns;
         }
