@@ -210,4 +210,68 @@ public sealed class LifecycleTests
         Assert.Equal(["spawner:created", "copy:created", "copy:enabled", "copy:disabled", "later:created", "later:enabled"], Recorder.Events);
         Assert.False(spawner.Made!.ActiveSelf);
     }
+
+    private sealed class SceneSwitcher : Component
+    {
+        public string? Next { get; set; }
+
+        protected internal override void OnFrame()
+        {
+            if (Next is { } next)
+            {
+                Next = null;
+                Host.LoadScene(next);
+            }
+        }
+    }
+
+    /// <summary>
+    /// A scene asked for inside a frame: the old scene goes at that frame's end, branch by branch with the children
+    /// first and each component once, and is never called again; the frame after shows no scene but the survivors,
+    /// and the new scene is built at its end.
+    /// </summary>
+    [Fact]
+    public void ASceneChangeInsideAFrameLeavesTheOldSceneThenBuildsTheNewOneAFrameLater()
+    {
+        Recorder.Events.Clear();
+        var host = new GameHost();
+        host.RegisterScene("Old", h =>
+        {
+            var root = h.CreateObject("root");
+            root.AddComponent<Recorder>().Id = "root";
+            for (int i = 0; i < 3; i++)
+            {
+                var child = h.CreateObject($"child{i}", root.Transform);
+                child.AddComponent<Recorder>().Id = $"child{i}";
+                h.CreateObject($"grandchild{i}", child.Transform).AddComponent<Recorder>().Id = $"grandchild{i}";
+            }
+        });
+        host.RegisterScene("New", h => h.CreateObject("new").AddComponent<Recorder>().Id = "new");
+        var keeper = host.CreateObject("keeper");
+        keeper.SurvivesLoads = true;
+        keeper.AddComponent<Recorder>().Id = "keeper";
+        var switcher = keeper.AddComponent<SceneSwitcher>();
+        host.LoadScene("Old");
+        host.RunFrame(1 / 60f);
+
+        Recorder.Events.Clear();
+        switcher.Next = "New";
+        host.RunFrame(1 / 60f);
+        var destroyed = Recorder.Events.Where(e => e.EndsWith(":destroyed", StringComparison.Ordinal)).ToList();
+        Assert.Equal(
+            ["grandchild0", "child0", "grandchild1", "child1", "grandchild2", "child2", "root"],
+            destroyed.Select(e => e.Split(':')[0]));
+        Assert.Equal(["keeper"], host.Objects.Select(o => o.Name));
+        Assert.True(host.IsLoadingScene);
+
+        Recorder.Events.Clear();
+        host.RunFrame(1 / 60f);
+        Assert.Equal(["keeper:frame", "new:created", "new:enabled"], Recorder.Events);
+        Assert.False(host.IsLoadingScene);
+        Assert.Equal(["keeper", "new"], host.Objects.Select(o => o.Name));
+
+        Recorder.Events.Clear();
+        host.RunFrame(1 / 60f);
+        Assert.Equal(["new:started", "keeper:frame", "new:frame"], Recorder.Events);
+    }
 }
