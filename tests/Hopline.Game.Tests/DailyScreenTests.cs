@@ -106,6 +106,37 @@ public sealed class DailyScreenTests
         }
     }
 
+    /// <summary>
+    /// Play on the card leaves a menu no run was played in: no interstitial shows on the way, and the daily run is the
+    /// game that menu was to hold, counted once.
+    /// </summary>
+    [Fact]
+    public void ADailyStartedFromTheMenuIsTheMenusOwnGame()
+    {
+        try
+        {
+            var host = ProgressFixture.LoadGame(null, LateOnChristmas);
+            var ads = new RecordingAds();
+            AdsManager.instance!.Register(ads);
+            var frequency = AdsManager.Settings.adsFrequensy;
+            frequency.showInterstitialEveryGame = 1;
+            frequency.showInterstitialDelay = 0;
+            host.RunSeconds(1f);
+            int games = GameController.playedGames;
+
+            host.TapOn(OpenCard(host).PlayButton);
+            host.RunSeconds(2f);
+            Assert.True(GameController.IsGameActive);
+            Assert.Equal(RunMode.Daily, RunSeeds.Mode);
+            Assert.Equal(0, ads.InterstitialsShown);
+            Assert.Equal(games, GameController.playedGames);
+        }
+        finally
+        {
+            RunArchive.Close();
+        }
+    }
+
     /// <summary>Replay on a daily run's final sheet plays the day's level again, not a fresh one.</summary>
     [Fact]
     public void ReplayAfterADailyRunPlaysTheDailyAgain()

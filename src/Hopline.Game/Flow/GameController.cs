@@ -196,9 +196,7 @@ public sealed class GameController : Component
     public static void RestartGame(bool showMenuAfterRestart)
     {
         showMenu = showMenuAfterRestart;
-
-        // A watched run is no game: leaving it is not leaving a game the interstitials count.
-        if (!RunRecorder.IsPlayingBack)
+        if (LeavesAGame())
         {
             TryIntrastitial();
         }
@@ -209,21 +207,37 @@ public sealed class GameController : Component
 
     /// <summary>
     /// Leaves this scene to play <paramref name="replay"/> back in the game scene. A watch is no game: its scene is
-    /// not counted and tries no interstitial. Left from a menu no run was played in, that menu comes back after the
-    /// watch as the same game still to come, so its count is given back.
+    /// not counted and tries no interstitial.
     /// </summary>
     public static void Watch(Replay replay)
     {
         ArgumentNullException.ThrowIfNull(replay);
-        if (instance is { runStarted: false } && !RunRecorder.IsPlayingBack)
-        {
-            playedGames--;
-        }
-
+        LeavesAGame();
         RunRecorder.NextPlayback = replay;
         showMenu = replay.StartedFromMenu;
         AudioController.ReleaseStreams();
         SceneLoader.LoadScene(Scenes.Game, SceneLoader.SceneTransition.Fade);
+    }
+
+    /// <summary>
+    /// Whether the scene being left held a game the interstitials count. A watched run is none. Nor is a menu left
+    /// before any run started in it (for the daily run, or a watch): the game it was to hold is still to come, in the
+    /// scene after, so the menu's count is given back.
+    /// </summary>
+    private static bool LeavesAGame()
+    {
+        if (RunRecorder.IsPlayingBack)
+        {
+            return false;
+        }
+
+        if (instance is { runStarted: false })
+        {
+            playedGames--;
+            return false;
+        }
+
+        return true;
     }
 
     public static void TryIntrastitial()
