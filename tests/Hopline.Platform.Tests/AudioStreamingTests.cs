@@ -188,6 +188,30 @@ public sealed class AudioStreamingTests : IDisposable
         Assert.Single(log.Errors, e => e.Contains("'bed' could not be made (out of notes)", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void AHeldClipIsMadeOnlyOnceTheLastHoldIsLetGo()
+    {
+        using var made = new CountdownEvent(1);
+        var first = AudioClip.HoldGeneration();
+        var second = AudioClip.HoldGeneration();
+        var clip = AudioClip.Generate("bed", () =>
+        {
+            made.Signal();
+            return Sine(440, 1);
+        });
+
+        // Letting go of one hold twice is still one hold let go: the other keeps the clip waiting.
+        first.Dispose();
+        first.Dispose();
+        Assert.False(made.Wait(200));
+        Assert.False(clip.IsReady);
+
+        second.Dispose();
+        Assert.True(made.Wait(5000));
+        Assert.True(SpinWait.SpinUntil(() => clip.IsReady, 5000));
+        Assert.Equal(1f, clip.Length, 0.001f);
+    }
+
     /// <summary>A mono stream of a known ramp that counts what was asked of it, and can break part way.</summary>
     private sealed class CountingDecoder(int frames, int breakAfter = int.MaxValue) : AudioDecoder
     {

@@ -68,7 +68,9 @@ internal sealed class DesktopWindow : IDisposable
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         Raylib.SetConfigFlags(pacing.VSync ? flags | ConfigFlags.VSyncHint : flags);
 
-        // fontconfig is asked and the first screen's font drawn while the window opens, so the first frame waits for neither.
+        // fontconfig is asked and the first screen's font drawn while the window opens, so the first frame waits for
+        // neither; the long syntheses of sounds wait until it is shown.
+        using var clipsHeld = replay is null ? AudioClip.HoldGeneration() : null;
         SystemFonts.Warm();
         fonts = new UiFontLibrary();
         host.Ui.GlyphsPrepared += BuildFontAhead;
@@ -177,6 +179,11 @@ internal sealed class DesktopWindow : IDisposable
             }
 
             Raylib.EndDrawing();
+            if (frame == 1)
+            {
+                clipsHeld?.Dispose();
+            }
+
             DropLibraryCaptures();
             AfterFrame?.Invoke();
             if (last)

@@ -8,6 +8,10 @@ namespace Hopline.Platform;
 /// </summary>
 public sealed class AudioClip
 {
+    private static readonly Lock HoldGate = new();
+    private static TaskCompletionSource? generationHeld;
+    private static int holds;
+
     private short[] samples;
     private Task<AudioClip>? making;
     private readonly Func<AudioDecoder>? openStream;
@@ -90,11 +94,37 @@ public sealed class AudioClip
         return new AudioClip(name, [], 1, AudioEngine.SampleRate) { making = making };
     }
 
-    /// <summary>Makes the clip on a worker thread with <paramref name="make"/>, so a slow synthesis holds up nothing.</summary>
+    /// <summary>
+    /// Makes the clip on a worker thread with <paramref name="make"/>, so a slow synthesis holds up nothing; while
+    /// <see cref="HoldGeneration"/> holds, it starts only once the hold is let go.
+    /// </summary>
     public static AudioClip Generate(string name, Func<AudioClip> make)
     {
         ArgumentNullException.ThrowIfNull(make);
-        return Pending(name, Task.Run(make));
+        Task? held;
+        lock (HoldGate)
+        {
+            held = generationHeld?.Task;
+        }
+
+        return Pending(name, held is null
+            ? Task.Run(make)
+            : held.ContinueWith(_ => make(), CancellationToken.None, TaskContinuationOptions.None, System.Threading.Tasks.TaskScheduler.Default));
+    }
+
+    /// <summary>
+    /// Holds generated clips back until the returned handle is disposed: a window holds them while it opens, so
+    /// long syntheses (the music beds take most of a second of a core each) leave the processor to its first frame.
+    /// </summary>
+    public static IDisposable HoldGeneration()
+    {
+        lock (HoldGate)
+        {
+            generationHeld ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            holds++;
+        }
+
+        return new GenerationHold();
     }
 
     /// <summary>A clip played from a decoder that <paramref name="open"/> makes anew for every playback.</summary>
@@ -169,4 +199,31 @@ public sealed class AudioClip
     }
 
     public override string ToString() => $"{Name} ({Length:0.###} s, {Channels} ch, {SampleRate} Hz)";
+
+    /// <summary>One hold on generation; letting go of the last one starts what waited. Disposing twice lets go once.</summary>
+    private sealed class GenerationHold : IDisposable
+    {
+        private bool released;
+
+        public void Dispose()
+        {
+            TaskCompletionSource? start = null;
+            lock (HoldGate)
+            {
+                if (released)
+                {
+                    return;
+                }
+
+                released = true;
+                if (--holds == 0)
+                {
+                    start = generationHeld;
+                    generationHeld = null;
+                }
+            }
+
+            start?.SetResult();
+        }
+    }
 }
