@@ -13,13 +13,17 @@ public sealed class ReplayGhostTests
 {
     private const ulong Level = 5;
 
-    private static GameHost Start(DataFolder folder, ulong? level = Level, bool fromMenu = true)
+    private static GameHost Start(DataFolder folder, ulong? level = Level, bool fromMenu = true, RunMode mode = RunMode.Seeded)
     {
         var host = new GameHost(new HostOptions { Seed = 1, DataFolder = folder.Path });
         GameScenes.Register(host);
-        if (level is { } seed)
+        if (level is { } seed && mode == RunMode.Daily)
         {
-            RunSeeds.UseFixedSeed(seed);
+            RunSeeds.PlayNext(RunMode.Daily, seed);
+        }
+        else if (level is { } fixedSeed)
+        {
+            RunSeeds.UseFixedSeed(fixedSeed);
         }
 
         RunRecorder.KeepSteps = true;
@@ -170,6 +174,7 @@ public sealed class ReplayGhostTests
     public static TheoryData<string, bool> BestFiles => new()
     {
         { "a run of this level by this build", true },
+        { "today's daily run by this build", true },
         { "a damaged run", false },
         { "no replay at all", false },
         { "a run of another level", false },
@@ -182,7 +187,8 @@ public sealed class ReplayGhostTests
     {
         using var folder = new DataFolder();
         using var log = Log.Capture();
-        var replay = ReplayOf(kind == "a run of another level" ? Level + 1 : Level, kind == "a run by another build" ? "0.0.1+elsewhere" : RunRecorder.BuildVersion);
+        var mode = kind == "today's daily run by this build" ? RunMode.Daily : RunMode.Seeded;
+        var replay = ReplayOf(kind == "a run of another level" ? Level + 1 : Level, kind == "a run by another build" ? "0.0.1+elsewhere" : RunRecorder.BuildVersion, mode);
         byte[] bytes = ReplayFile.Encode(replay);
         if (kind == "a damaged run")
         {
@@ -195,9 +201,11 @@ public sealed class ReplayGhostTests
 
         string replays = Path.Combine(folder.Path, ReplayLibrary.FolderName);
         Directory.CreateDirectory(replays);
-        File.WriteAllBytes(Path.Combine(replays, "261224120000-s-5-300" + ReplayFile.Extension), bytes);
+        // Named as the level's own run, whatever it holds.
+        File.WriteAllBytes(Path.Combine(replays, ReplayLibrary.NameFor(ReplayOf(Level, replay.BuildVersion, mode))), bytes);
 
-        var host = Start(folder, fromMenu: false);
+        var host = Start(folder, fromMenu: false, mode: mode);
+        Assert.Equal(mode, RunSeeds.Mode);
         host.RunSeconds(1.5f);
         var ghost = Ghost(host);
         Assert.Equal(flies, ghost.Best is not null);
@@ -239,11 +247,11 @@ public sealed class ReplayGhostTests
         Assert.True(bottom < height * 0.6f, $"the marker's foot at {bottom} px stands among the columns");
     }
 
-    private static Replay ReplayOf(ulong seed, string build) => new()
+    private static Replay ReplayOf(ulong seed, string build, RunMode mode) => new()
     {
         BuildVersion = build,
         Seed = seed,
-        Mode = RunMode.Seeded,
+        Mode = mode,
         StartedUtc = new DateTime(2026, 12, 24, 12, 0, 0, DateTimeKind.Utc),
         ScreenWidth = 1280,
         ScreenHeight = 720,
