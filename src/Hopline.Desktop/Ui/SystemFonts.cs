@@ -99,6 +99,11 @@ internal static class SystemFonts
                     list.Add(face);
                 }
             }
+
+            if (list.Count == 0)
+            {
+                Log.Error("[Fonts]: fontconfig lists no font raylib can read; texts use raylib's built-in font. Install fonts-dejavu-core (see README).");
+            }
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
