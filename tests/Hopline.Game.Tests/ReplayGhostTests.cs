@@ -170,25 +170,26 @@ public sealed class ReplayGhostTests
         RunArchive.Close();
     }
 
-    /// <summary>What the best file of the level holds, and whether a ghost can fly it.</summary>
-    public static TheoryData<string, bool> BestFiles => new()
+    /// <summary>What the kept runs of the level hold, the score of the ghost that flies (0: none), and the "[Ghost]" lines logged.</summary>
+    public static TheoryData<string, int, int> BestFiles => new()
     {
-        { "a run of this level by this build", true },
-        { "today's daily run by this build", true },
-        { "a damaged run", false },
-        { "no replay at all", false },
-        { "a run of another level", false },
-        { "a run by another build", false },
+        { "a run of this level by this build", 300, 0 },
+        { "today's daily run by this build", 300, 0 },
+        { "a damaged run", 0, 1 },
+        { "no replay at all", 0, 1 },
+        { "a run of another level", 0, 1 },
+        { "a run by another build", 0, 1 },
+        { "a run by another build over a lesser one by this build", 120, 1 },
     };
 
     [Theory]
     [MemberData(nameof(BestFiles))]
-    public void ABestFileThatCannotBeFlownGivesOneLogLineAndNoGhostAndTheRunGoesOn(string kind, bool flies)
+    public void ABestRunThatCannotBeFlownIsOneLogLineAndTheRunGoesOn(string kind, int racedScore, int logLines)
     {
         using var folder = new DataFolder();
         using var log = Log.Capture();
-        var mode = kind == "today's daily run by this build" ? RunMode.Daily : RunMode.Seeded;
-        var replay = ReplayOf(kind == "a run of another level" ? Level + 1 : Level, kind == "a run by another build" ? "0.0.1+elsewhere" : RunRecorder.BuildVersion, mode);
+        var mode = kind.StartsWith("today's daily", StringComparison.Ordinal) ? RunMode.Daily : RunMode.Seeded;
+        var replay = ReplayOf(kind == "a run of another level" ? Level + 1 : Level, kind.StartsWith("a run by another build", StringComparison.Ordinal) ? "0.0.1+elsewhere" : RunRecorder.BuildVersion, mode);
         byte[] bytes = ReplayFile.Encode(replay);
         if (kind == "a damaged run")
         {
@@ -203,16 +204,20 @@ public sealed class ReplayGhostTests
         Directory.CreateDirectory(replays);
         // Named as the level's own run, whatever it holds.
         File.WriteAllBytes(Path.Combine(replays, ReplayLibrary.NameFor(ReplayOf(Level, replay.BuildVersion, mode))), bytes);
+        if (kind.EndsWith("a lesser one by this build", StringComparison.Ordinal))
+        {
+            var lesser = ReplayOf(Level, RunRecorder.BuildVersion, mode, score: 120);
+            ReplayFile.Write(Path.Combine(replays, ReplayLibrary.NameFor(lesser)), lesser);
+        }
 
         var host = Start(folder, fromMenu: false, mode: mode);
         Assert.Equal(mode, RunSeeds.Mode);
         host.RunSeconds(1.5f);
         var ghost = Ghost(host);
-        Assert.Equal(flies, ghost.Best is not null);
-        Assert.Equal(flies, ghost.IsShown);
+        Assert.Equal(racedScore, ghost.Best?.Score ?? 0);
+        Assert.Equal(racedScore > 0, ghost.IsShown);
         Assert.True(GameController.IsGameActive || RunRecorder.instance!.IsFinished);
-        var lines = log.Lines.Where(l => l.Message.StartsWith("[Ghost]", StringComparison.Ordinal)).ToList();
-        Assert.Equal(flies ? 0 : 1, lines.Count);
+        Assert.Equal(logLines, log.Lines.Count(l => l.Message.StartsWith("[Ghost]", StringComparison.Ordinal)));
         Assert.DoesNotContain(log.Errors, e => !e.StartsWith("[Ghost]", StringComparison.Ordinal));
         RunArchive.Close();
     }
@@ -247,7 +252,7 @@ public sealed class ReplayGhostTests
         Assert.True(bottom < height * 0.6f, $"the marker's foot at {bottom} px stands among the columns");
     }
 
-    private static Replay ReplayOf(ulong seed, string build, RunMode mode) => new()
+    private static Replay ReplayOf(ulong seed, string build, RunMode mode, long score = 300) => new()
     {
         BuildVersion = build,
         Seed = seed,
@@ -259,7 +264,7 @@ public sealed class ReplayGhostTests
         SkinId = 0,
         HighScore = 0,
         StartedFromMenu = false,
-        Score = 300,
+        Score = score,
         Level = 2,
         MaxCombo = 4,
         Death = DeathReason.Falling,

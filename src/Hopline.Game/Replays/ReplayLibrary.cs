@@ -57,11 +57,11 @@ public sealed class ReplayLibrary
     }
 
     /// <summary>The path of the best kept replay on <paramref name="seed"/> in <paramref name="mode"/>, or null.</summary>
-    public string? BestFor(RunMode mode, ulong seed)
-    {
-        var best = Entries().Where(e => e.Mode == mode && e.Seed == seed).MaxBy(e => (e.Score, e.Name));
-        return best is null ? null : Path.Combine(Folder, best.Name);
-    }
+    public string? BestFor(RunMode mode, ulong seed) => BestFirstFor(mode, seed).FirstOrDefault();
+
+    /// <summary>The paths of the kept replays on <paramref name="seed"/> in <paramref name="mode"/>, the best first.</summary>
+    public List<string> BestFirstFor(RunMode mode, ulong seed) =>
+        [.. Entries().Where(e => e.Mode == mode && e.Seed == seed).OrderByDescending(e => (e.Score, e.Name)).Select(e => Path.Combine(Folder, e.Name))];
 
     /// <summary>Deletes the replays that none of the keep rules holds on to.</summary>
     public void Prune()

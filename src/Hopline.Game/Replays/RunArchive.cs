@@ -63,13 +63,13 @@ public static class RunArchive
     }
 
     /// <summary>
-    /// The best kept replay of a level once every run handed over so far is written, or null. Only the replays
+    /// The kept replays of a level, the best first, once every run handed over so far is written. Only the replays
     /// folder is read, never the history: a folder that can only be read still holds its ghosts.
     /// </summary>
-    public static string? BestReplayFor(RunMode mode, ulong seed)
+    public static List<string> ReplaysOf(RunMode mode, ulong seed)
     {
         Drain();
-        return ReplayLibrary.Open(GameHost.Current.Folders.Data)?.BestFor(mode, seed);
+        return ReplayLibrary.Open(GameHost.Current.Folders.Data)?.BestFirstFor(mode, seed) ?? [];
     }
 
     /// <summary>Keeps a finished run: its replay in the folder, then its row in the history, off the frame loop.</summary>

@@ -7,9 +7,9 @@ namespace Hopline.Game;
 /// The ghost of the player's best run on this level (a daily run, or a level chosen by its seed): a see-through
 /// ball that flies the best run's recorded track beside the live ball, step for step from the moment both runs
 /// set off, and a marker with the best score where that run ended. It is only drawn: no body, no collider, no
-/// random draw and no tween, so the live run plays exactly as it would without it. A best run that cannot be
-/// read, belongs to another level, or was played by another build (whose physics would lead elsewhere) gives no
-/// ghost, and the run goes on.
+/// random draw and no tween, so the live run plays exactly as it would without it. A kept run that cannot be
+/// read, belongs to another level, or was played by another build (whose physics would lead elsewhere) is never
+/// flown: the next best is, or there is no ghost, and the run goes on.
 /// </summary>
 public sealed class RunGhost : Component
 {
@@ -17,6 +17,9 @@ public sealed class RunGhost : Component
     public const string SettingKey = "ghost";
 
     private const string Prefix = "[Ghost]: ";
+
+    /// <summary>Runs of the level read at most, best first, for one this build can fly: a bound on the scene's start.</summary>
+    private const int MostTried = 8;
 
     /// <summary>Physics steps over which the ghost fades in as the run sets off, and out after its death.</summary>
     private const int FadeInSteps = 15;
@@ -162,37 +165,43 @@ public sealed class RunGhost : Component
         markerText.Text = Multilanguage.GetWord("gameplay.ghost.best", best.Score.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
-    /// <summary>The best kept run of this level, when there is one this build can fly; every reason for none is one log line.</summary>
+    /// <summary>
+    /// The best kept run of this level that this build can fly: when the best cannot be (damaged, not of this level,
+    /// or played by another build, whose physics would lead it elsewhere), one log line says why and the next best
+    /// is tried, so after an update the player races their best on this build.
+    /// </summary>
     private static Replay? Load(RunMode mode, ulong seed)
     {
-        if (RunArchive.BestReplayFor(mode, seed) is not { } path)
+        bool told = false;
+        foreach (string path in RunArchive.ReplaysOf(mode, seed).Take(MostTried))
         {
-            return null;
+            string? problem;
+            bool damaged = true;
+            try
+            {
+                var replay = ReplayFile.Read(path);
+                if (replay.Mode == mode && replay.Seed == seed && replay.Track.Length > 0 && replay.BuildVersion == RunRecorder.BuildVersion)
+                {
+                    return replay;
+                }
+
+                damaged = replay.BuildVersion == RunRecorder.BuildVersion;
+                problem = damaged
+                    ? $"'{Path.GetFileName(path)}' is not a run of this level"
+                    : $"'{Path.GetFileName(path)}' was played by build {replay.BuildVersion}, whose path would not match this build's";
+            }
+            catch (ReplayFileException e)
+            {
+                problem = $"'{Path.GetFileName(path)}' cannot be raced ({e.Message})";
+            }
+
+            if (!told)
+            {
+                told = true;
+                Log.Write(damaged ? LogLevel.Error : LogLevel.Info, $"{Prefix}The best run of this level is passed over: {problem}.");
+            }
         }
 
-        Replay replay;
-        try
-        {
-            replay = ReplayFile.Read(path);
-        }
-        catch (ReplayFileException e)
-        {
-            Log.Error($"{Prefix}The best run of this level cannot be raced ({e.Message}).");
-            return null;
-        }
-
-        if (replay.Mode != mode || replay.Seed != seed || replay.Track.Length == 0)
-        {
-            Log.Error($"{Prefix}'{Path.GetFileName(path)}' is not a run of this level; no ghost this time.");
-            return null;
-        }
-
-        if (replay.BuildVersion != RunRecorder.BuildVersion)
-        {
-            Log.Info($"{Prefix}The best run of this level was played by build {replay.BuildVersion}; its path would not match this build's, so no ghost.");
-            return null;
-        }
-
-        return replay;
+        return null;
     }
 }
