@@ -231,7 +231,7 @@ public sealed class LevelBuilderTests
         Launch(mix: mix);
         ulong seed = SeedWhere(g => g.Range(1, 100) > 90);
         int r = new GameRandom(seed).Range(1, 100);
-        host.Random.Reseed(seed);
+        LevelRandom.Reseed(seed);
         using var log = Log.Capture();
         Assert.Same(mix.platfromsSpawnSettings[0], mix.GetRandomPlatformSettings());
         Assert.Equal(["Random percentage is out of bounds. Fix platforms spawn percentages. Outdone percentage : " + r + "."], log.Errors);
@@ -247,7 +247,7 @@ public sealed class LevelBuilderTests
         for (ulong seed = 1; seed <= 300; seed++)
         {
             int r = new GameRandom(seed).Range(1, 100);
-            host.Random.Reseed(seed);
+            LevelRandom.Reseed(seed);
             var expected = r <= 20 ? PlatformType.Jump : PlatformType.Spiked;
             Assert.Equal(expected, mix.GetRandomPlatformSettings().basicPlatformType);
         }
@@ -270,7 +270,7 @@ public sealed class LevelBuilderTests
             Setting(PlatformType.Invisible, 15, 2, 3, 0, 1));
         var handler = Launch(mix: mix);
         handler.powerUpsSpawnChance = 0.3f;
-        host.Random.Reseed(42);
+        LevelRandom.Reseed(42);
         var layouts = new List<string>();
         for (int i = 0; i < 10; i++)
         {

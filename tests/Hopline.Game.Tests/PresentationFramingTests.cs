@@ -98,7 +98,8 @@ public sealed class PresentationFramingTests
     [Fact]
     public void TheIslandsInTheSkyTravelWithTheViewAsThePlayGoesOn()
     {
-        var host = Open(1680, 720, Page.Play);
+        // A session whose first run goes on for the whole check.
+        var host = Open(1680, 720, Page.Play, seed: 4);
         var camera = GameCamera.Main!;
         var islands = host.Objects.Where(o => o.Layer == Layers.Scenery && !o.IsDestroyed).ToList();
         Assert.NotEmpty(islands);
@@ -135,9 +136,9 @@ public sealed class PresentationFramingTests
     public void ScreenShapesAreNamedFromTheirRatioToTwoDecimals(float aspect, AspectRatio.Ratio expected) =>
         Assert.Equal(expected, AspectRatio.GetRatio(aspect));
 
-    private static GameHost Open(int width, int height, Page page)
+    private static GameHost Open(int width, int height, Page page, ulong seed = 3)
     {
-        var host = new GameHost(new HostOptions { Seed = 3 });
+        var host = new GameHost(new HostOptions { Seed = seed });
         host.Input.ScreenSize = new Vec2(width, height);
         GameScenes.Register(host);
         host.LoadScene(nameof(Scenes.Init));

@@ -69,17 +69,63 @@ public sealed class ReplayDeterminismTests
     /// <summary>
     /// The revive is taken by a press on the revive button, whose click arrives from the button's own animation in
     /// the tween pass, late in the frame; the replay acts it out at the start of the frame. The video stops game
-    /// time either way, and every tween that was running must still keep step with the rest of the game: this run
-    /// had the store's ribbon light mid-sweep at the revive, which came out a frame late and drew the level's
-    /// random numbers in another order, so the columns after the revive parted from the live ones.
+    /// time either way, and every tween that was running must still keep step with the rest of the game. The run
+    /// is the first of the bot's sessions whose revive comes while the store's ribbon light sweeps: a sweep ending
+    /// a frame late let the next one, due during the video, start a frame late and draw its rest out of turn.
     /// </summary>
     [Fact]
     public void RunRevivedWhileATweenRanReplaysBitForBit()
     {
-        var run = Assert.Single(RecordSessions(sessions: 1, shortest: 4500, longest: 4500, firstSeed: 1088));
-        Assert.True(IsRevived(run), "the run was not revived");
+        Recorded? run = null;
+        try
+        {
+            for (ulong seed = 1000; seed < 1060 && run is null; seed++)
+            {
+                run = FirstRunRevivedMidSweep(seed);
+                RunArchive.Close();
+            }
+        }
+        finally
+        {
+            RunRecorder.KeepSteps = false;
+        }
 
-        AssertReplaysBitForBit(run);
+        Assert.True(run is not null, "no session of the bot took a revive while the ribbon light swept");
+        AssertReplaysBitForBit(run!);
+    }
+
+    /// <summary>The session's first run, when it was revived while the store's ribbon light swept.</summary>
+    private static Recorded? FirstRunRevivedMidSweep(ulong seed)
+    {
+        var host = new GameHost(new HostOptions { Seed = seed });
+        GameScenes.Register(host);
+        RunRecorder.KeepSteps = true;
+        host.LoadScene(nameof(Scenes.Init));
+        AutoplayBot.Create(host);
+        bool sweepingAtRevive = false;
+        for (int frame = 0; frame < 8000; frame++)
+        {
+            bool revivedBefore = GameController.instance is { IsReviveUsed: true };
+            bool sweeping = host.FindComponent<UIRibbonLight>(true) is { IsSweeping: true };
+            host.RunFrame(GameFixture.Frame);
+            if (!revivedBefore && GameController.instance is { IsReviveUsed: true })
+            {
+                if (!sweeping)
+                {
+                    return null;
+                }
+
+                sweepingAtRevive = true;
+            }
+
+            if (RunRecorder.instance is { IsFinished: true, Result: { } replay } recorder)
+            {
+                var run = new Recorded(seed, replay, [.. recorder.Steps!]);
+                return sweepingAtRevive && IsRevived(run) ? run : null;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>

@@ -8,7 +8,7 @@ namespace Hopline.Game.Tests;
 public sealed class ReplayPlayerTests
 {
     private static Replay RecordedRun() =>
-        ReplayDeterminismTests.RecordSessions(sessions: 1, shortest: 3500, longest: 3500, firstSeed: 7)[0].Replay;
+        ReplayDeterminismTests.RecordSessions(sessions: 1, shortest: 3500, longest: 3500, firstSeed: 8)[0].Replay;
 
     [Fact]
     public void SpeedPauseAndRestartStepTheRecordedFrames()

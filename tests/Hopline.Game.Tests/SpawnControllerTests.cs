@@ -248,15 +248,15 @@ public sealed class SpawnControllerTests
         }
     }
 
-    /// <summary>Re-seeds the host's generator until the next combo spacing draw would be <paramref name="wanted"/>.</summary>
+    /// <summary>Re-seeds the level's generator until the next combo spacing draw would be <paramref name="wanted"/>.</summary>
     private static int DrawSpacing(GameHost host, int wanted)
     {
         for (ulong seed = 1; seed < 1000; seed++)
         {
-            host.Random.Reseed(seed);
+            LevelRandom.Reseed(seed);
             if (SpawnSettingsHandler.GetNextComboSpacing() == wanted)
             {
-                host.Random.Reseed(seed);
+                LevelRandom.Reseed(seed);
                 return wanted;
             }
         }

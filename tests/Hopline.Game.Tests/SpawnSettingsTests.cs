@@ -87,7 +87,7 @@ public sealed class SpawnSettingsTests
         var seconds = new HashSet<int>();
         for (ulong seed = 1; seed <= 300; seed++)
         {
-            host.Random.Reseed(seed);
+            LevelRandom.Reseed(seed);
             handler.Init();
             Assert.Equal(2, handler.currentLevelLocationsCount);
             firsts.Add(handler.currentLevelLocationsAppearingIndexes[0]);
@@ -193,7 +193,7 @@ public sealed class SpawnSettingsTests
         for (ulong seed = 1; seed <= 300; seed++)
         {
             int r = new GameRandom(seed).Range(1, 100);
-            host.Random.Reseed(seed);
+            LevelRandom.Reseed(seed);
             var expected = r <= 50 ? PowerUpType.Booster : r <= 80 ? PowerUpType.EnergyField : PowerUpType.Booster;
             Assert.Equal(expected, SpawnSettingsHandler.GetPowerupType());
             if (r > 80)

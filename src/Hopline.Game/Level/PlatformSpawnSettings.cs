@@ -1,5 +1,3 @@
-using Hopline.Platform;
-
 namespace Hopline.Game;
 
 /// <summary>One entry of a level's platform mix: the kind of a block's main columns, its weight and its run lengths.</summary>
@@ -16,7 +14,7 @@ public sealed class PlatformSpawnSettings
     public int minExtraPlatformsAmount;
     public int maxExtraPlatformsAmount;
 
-    public int GetRandomBasicPlatformsAmount() => Rand.Range(minPlatformsAmount, maxPlatformsAmount);
+    public int GetRandomBasicPlatformsAmount() => LevelRandom.Range(minPlatformsAmount, maxPlatformsAmount);
 
-    public int GetRandomExtraPlatformsAmount() => Rand.Range(minExtraPlatformsAmount, maxExtraPlatformsAmount);
+    public int GetRandomExtraPlatformsAmount() => LevelRandom.Range(minExtraPlatformsAmount, maxExtraPlatformsAmount);
 }

@@ -48,7 +48,7 @@ public sealed class PlatformsSettingsContainer
 
     public PlatformSpawnSettings GetRandomPlatformSettings()
     {
-        int r = Rand.Range(1, 100);
+        int r = LevelRandom.Range(1, 100);
         int sum = 0;
         PlatformSpawnSettings? first = null;
         foreach (var settings in platfromsSpawnSettings)
@@ -82,7 +82,7 @@ public sealed class PlatformsSettingsContainer
             maxDistanceRatio = minDistanceRatio;
         }
 
-        return Rand.Range(minDistanceRatio, maxDistanceRatio);
+        return LevelRandom.Range(minDistanceRatio, maxDistanceRatio);
     }
 
     /// <summary>Gap, plain columns, the main columns (a pickup on some), plain columns.</summary>
@@ -159,7 +159,7 @@ public sealed class PlatformsSettingsContainer
         AddNormals(pre, platformHeight);
         for (int i = 0; i < basic; i++)
         {
-            bool combo = Rand.Range(0, 1) == 0;
+            bool combo = LevelRandom.Range(0, 1) == 0;
             block.Add(new QueueElement(PlatformType.Mob, platformHeight, i == 0 ? MobItem(basic) : null, combo));
         }
 
@@ -232,7 +232,7 @@ public sealed class PlatformsSettingsContainer
 
         int basic = settings.GetRandomBasicPlatformsAmount();
         int extra = settings.GetRandomExtraPlatformsAmount();
-        return (gap, basic, extra, Rand.Range(0, extra));
+        return (gap, basic, extra, LevelRandom.Range(0, extra));
     }
 
     private int DrawGap(int maxGap) => (int)(GetRandomDistanceRatio() * maxGap);
@@ -248,7 +248,7 @@ public sealed class PlatformsSettingsContainer
     {
         for (int i = 0; i < amount; i++)
         {
-            var item = SpawnSettingsHandler.SpawnPowerUp ? PowerUpItem((PowerUpType)Rand.Range(0, PowerUpKindsCount - 1)) : null;
+            var item = SpawnSettingsHandler.SpawnPowerUp ? PowerUpItem((PowerUpType)LevelRandom.Range(0, PowerUpKindsCount - 1)) : null;
             block.Add(new QueueElement(PlatformType.Normal, height, item, false));
         }
     }

@@ -423,7 +423,7 @@ public sealed class SpawnController : Component
         {
             var position = new Vec3(nextLinePositionX + ((i % 2) * 0.1f), currentLineHeights[i] + (i * 0.5f), i + 1 + settings.backgroundOffset);
             var column = backgroundPlatformsPool?.GetPooledObject(position, true);
-            if (column is not null && Rand.Chance(0.2f))
+            if (column is not null && LevelRandom.Chance(0.2f))
             {
                 column.GetComponent<BackgroundPlatformData>()?.StartMovement();
             }
@@ -440,7 +440,7 @@ public sealed class SpawnController : Component
         float hi = settings.maxBgHeight;
         for (int i = 0; i < heightList.Length; i++)
         {
-            float r = Rand.Range(lo, hi);
+            float r = LevelRandom.Range(lo, hi);
             heightList[i] += (r - heightList[i]) * l;
             float a = i > 0 ? (heightList[i] - heightList[i - 1]) * (1f - l) : 0f;
             float c = i < heightList.Length - 1 ? (heightList[i] - heightList[i + 1]) * (1f - l) : 0f;

@@ -97,7 +97,7 @@ public sealed class SpawnSettingsHandler
             var settings = Current;
             settings.platformsSpawnedAfterLastPowerUp++;
             if (settings.platformsSpawnedAfterLastPowerUp > settings.minPlatformsBeforeNextPowerUp
-                && Rand.Value < settings.powerUpsSpawnChance)
+                && LevelRandom.Value < settings.powerUpsSpawnChance)
             {
                 settings.platformsSpawnedAfterLastPowerUp = 0;
                 return true;
@@ -248,8 +248,8 @@ public sealed class SpawnSettingsHandler
         int start = 1;
         for (int i = 0; i < count; i++)
         {
-            currentLevelLocationsAppearingIndexes[i] = Rand.Value < currentLevel.locationsSpawnChance
-                ? (segment <= 1 ? start : Rand.Range(start, start + segment - 2))
+            currentLevelLocationsAppearingIndexes[i] = LevelRandom.Value < currentLevel.locationsSpawnChance
+                ? (segment <= 1 ? start : LevelRandom.Range(start, start + segment - 2))
                 : -1;
             start += segment;
         }
@@ -259,10 +259,10 @@ public sealed class SpawnSettingsHandler
     public float GetRandomPlatformHeightOffset()
     {
         float range = MathF.Abs(maxPlatformsHeightOffset);
-        float height = Rand.Range(-range, range);
+        float height = LevelRandom.Range(-range, range);
         for (int draw = 1; draw < HeightDraws && range > 0f && height == previousPlatformAdditionalHeight; draw++)
         {
-            height = Rand.Range(-range, range);
+            height = LevelRandom.Range(-range, range);
         }
 
         previousPlatformAdditionalHeight = height;
@@ -275,10 +275,10 @@ public sealed class SpawnSettingsHandler
         var settings = Current;
         if (!settings.powerupsSpawnChanceOverride)
         {
-            return (PowerUpType)Rand.Range(0, PlatformsSettingsContainer.PowerUpKindsCount - 1);
+            return (PowerUpType)LevelRandom.Range(0, PlatformsSettingsContainer.PowerUpKindsCount - 1);
         }
 
-        int r = Rand.Range(1, 100);
+        int r = LevelRandom.Range(1, 100);
         int sum = 0;
         var chances = settings.powerupsSpawnChances;
         foreach (var chance in chances)
@@ -291,12 +291,12 @@ public sealed class SpawnSettingsHandler
         }
 
         Log.Error("Random percentage is out of bounds. Fix powerups spawn percentages. Outdone percentage : " + r + ".");
-        return chances.Count > 0 ? chances[0].type : (PowerUpType)Rand.Range(0, PlatformsSettingsContainer.PowerUpKindsCount - 1);
+        return chances.Count > 0 ? chances[0].type : (PowerUpType)LevelRandom.Range(0, PlatformsSettingsContainer.PowerUpKindsCount - 1);
     }
 
     /// <summary>Lines until the next combo column: from the smallest distance up to one less than the largest gap.</summary>
     public static int GetNextComboSpacing() =>
-        Rand.Range(minDistToNextComboPlatform, Math.Max(minDistToNextComboPlatform, MaxAllowedPlatformsOffset - 1));
+        LevelRandom.Range(minDistToNextComboPlatform, Math.Max(minDistToNextComboPlatform, MaxAllowedPlatformsOffset - 1));
 
     private static QueueElement[] CreateQueue(string lines)
     {

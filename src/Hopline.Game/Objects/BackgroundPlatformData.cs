@@ -17,7 +17,7 @@ public sealed class BackgroundPlatformData : Component
     {
         initialPlatformHeight = Transform.Position.Y;
         state = 0.5f;
-        sign = Rand.Range(0, 1) == 0 ? 1 : -1;
+        sign = LevelRandom.Range(0, 1) == 0 ? 1 : -1;
         stateDelta = movingSpeed * 2f * (Time.FixedDeltaTime / maxOffset);
         BGPlatformsController.instance?.AddPlatform(this);
     }

@@ -19,9 +19,9 @@ public sealed class MobBehaviour : Component
         minPositionX = leftPosition;
         maxPositionX = mobSpawnSettings.groundPlatformsAmount + leftPosition - 1f;
         var position = Transform.Position;
-        position.X = Rand.Range(minPositionX, maxPositionX);
+        position.X = LevelRandom.Range(minPositionX, maxPositionX);
         Transform.Position = position;
-        speedSign = Rand.Range(0, 1) == 0 ? 1f : -1f;
+        speedSign = LevelRandom.Range(0, 1) == 0 ? 1f : -1f;
         Transform.LocalScale = new Vec3(speedSign, 1f, 1f);
         active = true;
     }

@@ -245,7 +245,7 @@ public sealed class RunRecorder : Component
         }
 
         var position = PlayerController.Position;
-        Steps?.Add(new RunStep(new Vec2(position.X, position.Y), Host.Random.Draws));
+        Steps?.Add(new RunStep(new Vec2(position.X, position.Y), Host.Random.Draws + LevelRandom.Draws));
         if (stepCount++ % Replay.TrackInterval == 0)
         {
             if (trackCount == track.Length)

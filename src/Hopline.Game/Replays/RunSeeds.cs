@@ -6,7 +6,8 @@ namespace Hopline.Game;
 /// Which level each game scene plays: a fresh seed per run by default, drawn from the session's seed so a session
 /// replays from it; one fixed seed for every run when the player gave one; today's daily seed when the player
 /// chose the daily run (for that run only); a replay's own seed when a replay plays. The host's random generator
-/// is reseeded with it as the scene loads, so a run depends on its seed alone, whatever came before it.
+/// and the level's are reseeded with it as the scene loads, so a run depends on its seed alone, whatever came
+/// before it, and its level on the seed alone, however it is played.
 /// </summary>
 [ProcessStatics]
 public static class RunSeeds
@@ -69,5 +70,6 @@ public static class RunSeeds
 
         ClockAtLoad = host.Time.Capture();
         host.Random.Reseed(Seed);
+        LevelRandom.Reseed(Seed);
     }
 }
