@@ -22,10 +22,12 @@ public sealed class RunRecorder : Component
     public static readonly string BuildVersion =
         typeof(RunRecorder).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
-    private float[] frameTimes = new float[4096];
+    // Sized for a run of about four and a half minutes at 60 frames a second, made as the scene loads, so that a
+    // long run does not grow them in the middle of play.
+    private float[] frameTimes = new float[16384];
     private RunEvent[] events = new RunEvent[256];
-    private Vec2[] track = new Vec2[1024];
-    private int[] trackFrames = new int[1024];
+    private Vec2[] track = new Vec2[4096];
+    private int[] trackFrames = new int[4096];
     private int frameCount;
     private int eventCount;
     private int trackCount;
