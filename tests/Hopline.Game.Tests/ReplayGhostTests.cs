@@ -91,8 +91,10 @@ public sealed class ReplayGhostTests
         int checkedSteps = 0;
         int exact = 0;
         bool vanished = false;
+        bool marked = false;
         RunUntil(host, () => recorder.IsFinished && ghost.GhostStep > best.EndStep + 30, () =>
         {
+            marked |= ghost.marker!.ActiveInHierarchy;
             long step = ghost.GhostStep;
             if (step > best.EndStep + 30)
             {
@@ -116,9 +118,10 @@ public sealed class ReplayGhostTests
 
         Assert.True(checkedSteps > 200 && exact > 20, $"{checkedSteps} frames compared, {exact} on recorded points");
         Assert.True(vanished, $"the ghost should be gone after its death at step {best.EndStep} of {bestSteps.Length}");
-        Assert.True(ghost.marker!.ActiveInHierarchy);
+        Assert.True(marked, "the marker should have stood where the best run ended");
         Assert.Equal(Multilanguage.GetWord("gameplay.ghost.best", best.Score.ToString(System.Globalization.CultureInfo.InvariantCulture)), ghost.markerText!.Text);
-        Assert.True(MathF.Abs(ghost.marker.Transform.Position.X - diedAtX) < 0.3f, $"marker at {ghost.marker.Transform.Position.X}, the best run died at {diedAtX}");
+        float markerX = ghost.marker!.Transform.Position.X;
+        Assert.True(MathF.Abs(markerX - diedAtX) < 0.3f, $"marker at {markerX}, the best run died at {diedAtX}");
 
         // The run raced against the ghost plays the same without it: its replay, on a host with no ghost, matches bit for bit.
         var raced = recorder.Result!;
@@ -219,6 +222,33 @@ public sealed class ReplayGhostTests
         Assert.True(GameController.IsGameActive || RunRecorder.instance!.IsFinished);
         Assert.Equal(logLines, log.Lines.Count(l => l.Message.StartsWith("[Ghost]", StringComparison.Ordinal)));
         Assert.DoesNotContain(log.Errors, e => !e.StartsWith("[Ghost]", StringComparison.Ordinal));
+        RunArchive.Close();
+    }
+
+    [Fact]
+    public void TheMarkerPopsInGoldAndGoesOnceTheBallIsPastIt()
+    {
+        using var folder = new DataFolder();
+        var best = ReplayOf(Level, RunRecorder.BuildVersion, RunMode.Seeded);
+        Directory.CreateDirectory(Path.Combine(folder.Path, ReplayLibrary.FolderName));
+        ReplayFile.Write(Path.Combine(folder.Path, ReplayLibrary.FolderName, ReplayLibrary.NameFor(best)), best);
+        var host = Start(folder, fromMenu: false);
+        host.RunSeconds(1f);
+        var ghost = Ghost(host);
+        var marker = ghost.marker!;
+        Assert.True(marker.ActiveInHierarchy);
+        Assert.Equal(GhostTemplate.Label, ghost.markerText!.Color);
+
+        // The live ball taken just past the best run's end, held there while the run goes on.
+        var player = PlayerController.instance!;
+        player.DisablePlayer();
+        player.Transform.Position = new Vec3(marker.Transform.Position.X + 0.5f, 3f, 0f);
+        host.RunSeconds(0.3f);
+        Assert.True(GameController.IsGameActive);
+        Assert.True(marker.ActiveInHierarchy && marker.Transform.LocalScale.X > 1.2f, $"scale {marker.Transform.LocalScale.X}");
+        Assert.Equal(ScorePointerLook.Passed.WithAlpha(0f), ghost.markerText.Color.WithAlpha(0f));
+        host.RunSeconds(0.8f);
+        Assert.False(marker.ActiveInHierarchy);
         RunArchive.Close();
     }
 

@@ -25,6 +25,9 @@ public sealed class RunGhost : Component
     private const int FadeInSteps = 15;
     private const int FadeOutSteps = 25;
 
+    /// <summary>Seconds the marker takes to pop and fade once the live ball has gone past it.</summary>
+    private const float PassedSeconds = 0.9f;
+
     /// <summary>The ghost flies a little behind the play plane, so the live ball covers it where they meet.</summary>
     private const float Depth = 0.3f;
 
@@ -46,6 +49,7 @@ public sealed class RunGhost : Component
     private Replay? best;
     private long steps;
     private long setOffStep = -1;
+    private float passedFor = -1f;
     private bool shown;
 
     /// <summary>The best run being raced, or null when this level has no ghost.</summary>
@@ -95,15 +99,10 @@ public sealed class RunGhost : Component
         }
 
         bool on = GameSettingsPrefs.Get<bool>(SettingKey);
-        if (marker is not null && marker.ActiveSelf != on)
-        {
-            marker.SetActive(on);
-        }
-
         long step = GhostStep;
-        long sinceSetOff = steps - setOffStep;
-        long sinceDeath = step - best.EndStep;
-        float alpha = Math.Clamp(sinceSetOff / (float)FadeInSteps, 0f, 1f) * (1f - Math.Clamp(sinceDeath / (float)FadeOutSteps, 0f, 1f));
+        float fadeIn = Math.Clamp((steps - setOffStep) / (float)FadeInSteps, 0f, 1f);
+        float alpha = fadeIn * (1f - Math.Clamp((step - best.EndStep) / (float)FadeOutSteps, 0f, 1f));
+        UpdateMarker(on, fadeIn);
         Show(on && alpha > 0f);
         if (!shown)
         {
@@ -127,10 +126,40 @@ public sealed class RunGhost : Component
             trail.Color = trailHead.WithAlpha(trailHead.A * alpha);
         }
 
-        if (markerText is not null)
+    }
+
+    /// <summary>The marker waits pale where the best run ended; once the live ball goes past it, it pops in gold and is gone.</summary>
+    private void UpdateMarker(bool on, float fadeIn)
+    {
+        if (marker is null || markerText is null)
         {
-            markerText.Color = markerColor.WithAlpha(markerColor.A * Math.Clamp(sinceSetOff / (float)FadeInSteps, 0f, 1f));
+            return;
         }
+
+        if (passedFor < 0f && GameController.IsGameActive && PlayerController.Position.X >= marker.Transform.Position.X)
+        {
+            passedFor = 0f;
+        }
+        else if (passedFor >= 0f)
+        {
+            passedFor += Time.DeltaTime;
+        }
+
+        float passed = passedFor < 0f ? 0f : Math.Clamp(passedFor / PassedSeconds, 0f, 1f);
+        bool show = on && passed < 1f;
+        if (marker.ActiveSelf != show)
+        {
+            marker.SetActive(show);
+        }
+
+        if (!show)
+        {
+            return;
+        }
+
+        marker.Transform.LocalScale = new Vec3(1f + (0.5f * MathF.Sin(passed * MathF.PI * 0.5f)));
+        var color = ColorRgba.Lerp(markerColor, ScorePointerLook.Passed, passed * 4f);
+        markerText.Color = color.WithAlpha(color.A * fadeIn * (1f - passed));
     }
 
     private void Show(bool show)
