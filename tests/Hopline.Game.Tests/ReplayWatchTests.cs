@@ -111,6 +111,11 @@ public sealed class ReplayWatchTests
         Assert.False(host.Find("GamePanel/PauseButton").ActiveInHierarchy);
         Assert.False(host.Find("GamePanel/SettingsButton").ActiveInHierarchy);
         Assert.Equal("REPLAY  ·  Esc quit", host.Find("GamePanel/WatchingBadge").GetComponent<UiText>()!.Text);
+
+        // Quitting part way through the watch keeps the session's play time, not the recorded run's clock.
+        host.RunSeconds(2f);
+        host.SendAppQuit();
+        Assert.True(Preferences.GetFloat(ServicesManager.TOTAL_TIME_PREFS, 0f) >= ServicesManager.instance!.totalPlayerTime + before.Scaled + 2f);
         var watching = RunRecorder.instance!;
         RunUntil(host, () => watching.IsFinished);
         Assert.Equal(played.Score, watching.Result!.Score);

@@ -15,7 +15,6 @@ public static class RunSeeds
     private static ulong? fixedSeed;
     private static (RunMode Mode, ulong Seed)? next;
     private static GameRandom? freeSeeds;
-    private static (ClockState Own, ClockState Lent)? watching;
 
     /// <summary>How the level of the scene now loaded was chosen.</summary>
     public static RunMode Mode { get; private set; }
@@ -41,17 +40,11 @@ public static class RunSeeds
     public static void Begin(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        if (watching is { } watched)
-        {
-            host.Time.Resume(watched.Own, watched.Lent);
-            watching = null;
-        }
-
+        host.Time.EndLoan();
         if (RunRecorder.NextPlayback is { } replay)
         {
             (Mode, Seed) = (replay.Mode, replay.Seed);
-            watching = (host.Time.Capture(), replay.Clock);
-            host.Time.Restore(replay.Clock);
+            host.Time.Lend(replay.Clock);
         }
         else if (next is { } chosen)
         {

@@ -212,8 +212,8 @@ public sealed class ServicesManager : Component
         SignIn(false);
     }
 
-    /// <summary>Play time over all sessions: the stored total plus this session's game time.</summary>
-    public static TimeSpan GetTotalTime() => TimeSpan.FromSeconds((instance?.totalPlayerTime ?? 0f) + Time.CurrentTime);
+    /// <summary>Play time over all sessions: the stored total plus this session's game time (its own, while a replay plays).</summary>
+    public static TimeSpan GetTotalTime() => TimeSpan.FromSeconds((instance?.totalPlayerTime ?? 0f) + Time.SessionTime);
 
     protected override void OnCreated()
     {
@@ -252,7 +252,7 @@ public sealed class ServicesManager : Component
     private static string StoredPlayerName() =>
         LocalGameServices.ProfileNameFor(Preferences.HasKey(PLAYER_NAME_PREFS) ? Preferences.GetString(PLAYER_NAME_PREFS) : Environment.UserName);
 
-    private void StorePlayTime() => Preferences.SetFloat(TOTAL_TIME_PREFS, totalPlayerTime + Time.CurrentTime);
+    private void StorePlayTime() => Preferences.SetFloat(TOTAL_TIME_PREFS, totalPlayerTime + Time.SessionTime);
 
     private static void OnAuthenticated(bool success, string message)
     {

@@ -20,6 +20,7 @@ public sealed class GameClock
     private double sceneLoadTime;
     private float frameDelta;
     private float unscaledFrameDelta;
+    private (ClockState Own, ClockState Lent)? loan;
 
     /// <summary>The device's local clock; tests replace it.</summary>
     public Func<DateTime> DeviceClock { get; set; } = DefaultDeviceClock;
@@ -57,6 +58,12 @@ public sealed class GameClock
 
     /// <summary>Real seconds since start-up, unclamped and unscaled.</summary>
     public float RealtimeSinceStartup => (float)realTime;
+
+    /// <summary>
+    /// Scaled seconds this clock has run since start-up on its own totals, also while it plays on a lent moment
+    /// (see <see cref="Lend"/>): the session's own time, for counting play time.
+    /// </summary>
+    public float SessionTime => (float)(loan is { } l ? l.Own.Scaled + (scaledTime - l.Lent.Scaled) : scaledTime);
 
     internal double ScaledTimeExact => InPhysicsStep ? fixedTime : scaledTime;
 
@@ -115,18 +122,34 @@ public sealed class GameClock
     }
 
     /// <summary>
-    /// Comes back to the clock <paramref name="resumed"/> after a stretch played on a moment restored from
-    /// <paramref name="lent"/>: every running total goes on from <paramref name="resumed"/> by what passed since, so
-    /// time spent on the lent clock counts and the clock never runs back.
+    /// Plays on from a moment another clock captured (a replay's), keeping this clock's own totals to come back to
+    /// with <see cref="EndLoan"/>.
     /// </summary>
-    public void Resume(ClockState resumed, ClockState lent)
+    public void Lend(ClockState state)
     {
+        EndLoan();
+        loan = (Capture(), state);
+        Restore(state);
+    }
+
+    /// <summary>
+    /// Comes back from a lent moment to this clock's own totals, each gone on by what passed on the lent one, so time
+    /// spent there counts and the clock never runs back. Nothing happens when no moment is lent.
+    /// </summary>
+    public void EndLoan()
+    {
+        if (loan is not { } l)
+        {
+            return;
+        }
+
         var now = Capture();
-        scaledTime = resumed.Scaled + (now.Scaled - lent.Scaled);
-        fixedTime = resumed.Fixed + (now.Fixed - lent.Fixed);
-        unscaledTime = resumed.Unscaled + (now.Unscaled - lent.Unscaled);
-        realTime = resumed.Real + (now.Real - lent.Real);
-        FrameCount = resumed.FrameCount + (now.FrameCount - lent.FrameCount);
+        scaledTime = l.Own.Scaled + (now.Scaled - l.Lent.Scaled);
+        fixedTime = l.Own.Fixed + (now.Fixed - l.Lent.Fixed);
+        unscaledTime = l.Own.Unscaled + (now.Unscaled - l.Lent.Unscaled);
+        realTime = l.Own.Real + (now.Real - l.Lent.Real);
+        FrameCount = l.Own.FrameCount + (now.FrameCount - l.Lent.FrameCount);
+        loan = null;
     }
 
 #pragma warning disable RS0030 // The one place that reads the wall clock.
@@ -161,6 +184,8 @@ public static class Time
     public static float TimeSinceSceneLoad => Clock.TimeSinceSceneLoad;
 
     public static float RealtimeSinceStartup => Clock.RealtimeSinceStartup;
+
+    public static float SessionTime => Clock.SessionTime;
 
     public static long FrameCount => Clock.FrameCount;
 
