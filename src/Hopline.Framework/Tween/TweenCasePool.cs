@@ -7,7 +7,8 @@ namespace Tolvane;
 /// </summary>
 /// <remarks>
 /// The pools outlive a host: a free case keeps nothing from its last use (its target and callbacks are let go when
-/// it comes back, its settings are put back when it is taken), so a fresh host cannot tell it from a new one.
+/// it comes back, its settings are put back when it is taken), so a fresh host cannot tell it from a new one. The
+/// cases still in a dropped host's lists never come back; the game has one host, only tests drop theirs.
 /// </remarks>
 internal abstract class TweenCasePool
 {
