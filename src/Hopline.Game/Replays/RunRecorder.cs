@@ -22,12 +22,14 @@ public sealed class RunRecorder : Component
     public static readonly string BuildVersion =
         typeof(RunRecorder).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
-    // Sized for a run of about four and a half minutes at 60 frames a second, made as the scene loads, so that a
-    // long run does not grow them in the middle of play.
-    private float[] frameTimes = new float[16384];
-    private RunEvent[] events = new RunEvent[256];
-    private Vec2[] track = new Vec2[4096];
-    private int[] trackFrames = new int[4096];
+    // A recorder leaves its buffers to the next scene's; the first are sized for a run of about four and a half
+    // minutes at 60 frames a second, so that a long run grows none of them in the middle of play.
+    private static Buffers? spare;
+
+    private float[] frameTimes = spare?.FrameTimes ?? new float[16384];
+    private RunEvent[] events = spare?.Events ?? new RunEvent[256];
+    private Vec2[] track = spare?.Track ?? new Vec2[4096];
+    private int[] trackFrames = spare?.TrackFrames ?? new int[4096];
     private int frameCount;
     private int eventCount;
     private int trackCount;
@@ -150,6 +152,7 @@ public sealed class RunRecorder : Component
 
     protected override void OnCreated()
     {
+        spare = null;
         instance = this;
         playback = NextPlayback;
         NextPlayback = null;
@@ -269,6 +272,8 @@ public sealed class RunRecorder : Component
         {
             instance = null;
         }
+
+        spare = new Buffers(frameTimes, events, track, trackFrames);
 
         if (playedFrames is not null && ReferenceEquals(Host.FrameSource, playedFrames))
         {
@@ -431,4 +436,7 @@ public sealed class RunRecorder : Component
             Time.TimeSinceSceneLoad - startedAt, powerUps, portals, reviveTaken, replay.SkinId, null);
         RunArchive.Keep(replay, run);
     }
+
+    /// <summary>A recorder's buffers; what a run wrote into them is copied out when it ends.</summary>
+    private sealed record Buffers(float[] FrameTimes, RunEvent[] Events, Vec2[] Track, int[] TrackFrames);
 }
