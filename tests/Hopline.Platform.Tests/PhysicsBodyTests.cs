@@ -271,6 +271,40 @@ public sealed class PhysicsBodyTests
     }
 
     [Fact]
+    public void PooledCollidersComingIntoPlayOneAfterAnotherAllocateNothing()
+    {
+        // Columns placed one by one through a run: each takes its place in the engine's broadphase, which the scene
+        // load made room in; the tree would otherwise double (2, 4, 8 KB) as the first dozens come into play.
+        var s = new PhysicsScene();
+        var pooled = new List<BoxCollider2D>();
+        s.Host.RegisterScene("Level", host =>
+        {
+            for (int i = 0; i < 64; i++)
+            {
+                var copy = host.CreateObject("column " + i);
+                var collider = copy.AddComponent<BoxCollider2D>();
+                collider.Size = new Vec2(1f, 2f);
+                copy.SetActive(false);
+                pooled.Add(collider);
+            }
+        });
+
+        // The first column's step is the run's first, which sets the engine's solver up once.
+        s.Host.LoadScene("Level");
+        pooled[0].SceneObject.SetActive(true);
+        s.Step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i < pooled.Count; i++)
+        {
+            pooled[i].Transform.Position = new Vec3(i * 1.5f, 0f, 0f);
+            pooled[i].SceneObject.SetActive(true);
+            s.Step();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void ScalingAStaticObjectScalesItsCollider()
     {
         var s = new PhysicsScene();

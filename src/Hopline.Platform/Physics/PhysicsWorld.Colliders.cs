@@ -1,3 +1,4 @@
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
@@ -96,13 +97,46 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal void PrebuildIdleColliders()
     {
+        int idle = 0;
         for (int i = 0; i < dirty.Count; i++)
         {
             var collider = dirty[i];
             if (!collider.IsDestroyed && !collider.IsLive)
             {
                 Prebuild(collider);
+                idle++;
             }
+        }
+
+        Reserve(colliders.Count + idle);
+    }
+
+    /// <summary>
+    /// Room for <paramref name="proxies"/> colliders in play at once, in the list of live colliders and in the engine's
+    /// broadphase, made as the scene is built: both double when they fill, and would otherwise do so mid-run as pooled
+    /// colliders first come into play.
+    /// </summary>
+    private void Reserve(int proxies)
+    {
+        colliders.EnsureCapacity(proxies);
+        var broadPhase = world.ContactManager.BroadPhase;
+        int room = proxies - broadPhase.ProxyCount;
+        if (room <= 0)
+        {
+            return;
+        }
+
+        // Placeholders far from anything, gone again before the next step; the tree keeps their nodes for later.
+        var far = new AABB(new AetherVector2(-1e6f, -1e6f), new AetherVector2(-1e6f + 1f, -1e6f + 1f));
+        var placeholders = new int[room];
+        for (int i = 0; i < room; i++)
+        {
+            placeholders[i] = broadPhase.AddProxy(ref far);
+        }
+
+        for (int i = room - 1; i >= 0; i--)
+        {
+            broadPhase.RemoveProxy(placeholders[i]);
         }
     }
 
