@@ -75,7 +75,7 @@ public sealed class ReplayWatchTests
     /// A watched run is no game: its HUD has no pause or settings button (they could not be pressed) but says it is a
     /// replay and how to leave it, it is not
     /// counted towards the interstitials and leaving it shows none, and it sets nothing of the player's again: not the
-    /// best score, not the skin counted as played. The session's clock plays the watch on the recorded run's clock
+    /// best score, not the skin counted as played. The window going to the background does not pause it. The session's clock plays the watch on the recorded run's clock
     /// and comes back to its own afterwards, gone on by the time the watch took: play time and the interstitials'
     /// delay count on from where they were.
     /// </summary>
@@ -116,9 +116,16 @@ public sealed class ReplayWatchTests
         host.RunSeconds(2f);
         host.SendAppQuit();
         Assert.True(Preferences.GetFloat(ServicesManager.TOTAL_TIME_PREFS, 0f) >= ServicesManager.instance!.totalPlayerTime + before.Scaled + 2f);
+
+        // The window going to the background and back does not pause the watch: it plays on as recorded.
+        host.SendAppPause(true);
+        host.RunSeconds(0.5f);
+        Assert.False(PauseManager.PauseState);
+        host.SendAppPause(false);
         var watching = RunRecorder.instance!;
         RunUntil(host, () => watching.IsFinished);
         Assert.Equal(played.Score, watching.Result!.Score);
+        Assert.Equal(played.Track, watching.Result.Track);
         Assert.Equal(games, GameController.playedGames);
         Assert.Equal(0, GameSettingsPrefs.Get<int>("high score"));
         Assert.DoesNotContain(played.SkinId, StoreController.instance!.savedData.playerItems);

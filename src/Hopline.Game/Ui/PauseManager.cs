@@ -92,6 +92,13 @@ public sealed class PauseManager : Component
 
     protected override void OnAppPause(bool paused)
     {
+        // A watched run pauses where its recording paused and nowhere else: the viewer's window going to the
+        // background would stop it out of step with its recording, behind a panel its muted input cannot close.
+        if (RunRecorder.IsPlayingBack)
+        {
+            return;
+        }
+
         if (isAutoUnpauseAllowed is not { } predicates)
         {
             // Nobody says whether a run is on: background flips the pause, coming back always resumes.
