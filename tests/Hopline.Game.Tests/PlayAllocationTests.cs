@@ -6,9 +6,9 @@ namespace Hopline.Game.Tests;
 /// The bot plays seeded runs on the real host, and the bytes each frame of play allocates on the main thread are
 /// counted (bytes, not time: the figure is the same on a busy machine). A frame of play is one with a run going on from
 /// its start to its end, away from a scene load. Anything that allocates every frame, or at every landing, column or
-/// combo hit, shows at once: it makes most frames allocate. What is left is the growth of a fresh scene's stores to
-/// their high-water mark (the physics world's, the run recording's, pooled columns' part lists) and a few per-event
-/// objects, well under the budget below; lower it as they go.
+/// combo hit, shows at once: it makes most frames allocate. What is left is the growth of a fresh scene's lists to
+/// their high-water mark (a run start column's parts, a column's children when a combo zone is put on it, the physics
+/// engine's contacts) and a few per-event objects (a pickup taken), well under the budget below; lower it as they go.
 /// </summary>
 public sealed class PlayAllocationTests(ITestOutputHelper output)
 {
@@ -18,10 +18,10 @@ public sealed class PlayAllocationTests(ITestOutputHelper output)
     /// <summary>A new scene's first hooks and its first physics step come in the two frames after its load.</summary>
     private const int FramesAfterLoad = 2;
 
-    // Measured at 7.7 B per frame with 4.4 % of frames allocating (the same every run: the session is seeded); one
-    // small array more at every landing makes 5.4 %, one per frame 100 %.
-    private const double BudgetBytesPerFrame = 10;
-    private const double MostAllocatingShare = 0.05;
+    // Measured at 3.8 B per frame with 3.1 % of frames allocating (the same every run: the session is seeded); one
+    // small array more at every landing passes 4 %, one per frame makes 100 %.
+    private const double BudgetBytesPerFrame = 6;
+    private const double MostAllocatingShare = 0.04;
 
     [Fact]
     public void SteadyPlayAllocatesAlmostNothingAndNothingEveryFrame()
