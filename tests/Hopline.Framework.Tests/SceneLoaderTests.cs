@@ -79,11 +79,13 @@ public sealed class SceneLoaderTests
         // What each frame draws: the objects standing as it begins (a load happens at a frame's end), under the
         // panel as its tweens leave it.
         var drawn = new List<(bool Left, bool Coming, float Alpha)>();
+        var covered = new List<bool>();
         for (int i = 0; i < 75; i++)
         {
             bool left = Stands("Game 1"), coming = Stands("Game 2");
             stage.Host.RunFrame(Frame);
             drawn.Add((left, coming, panel.Color.A));
+            covered.Add(stage.Host.Rendering.Covered);
         }
 
         // The scene left goes at the end of one frame and the next is built at the end of the following one, so one
@@ -94,6 +96,10 @@ public sealed class SceneLoaderTests
         Assert.Equal((false, false, 1f), drawn[gap]);
         Assert.Equal((false, true), (drawn[gap + 1].Left, drawn[gap + 1].Coming));
         Assert.InRange(drawn[gap + 1].Alpha, 0.9f, 0.99f);
+
+        // Only the frames the panel hides whole skip drawing the world.
+        Assert.Equal(drawn.Select(f => f.Alpha >= 1f), covered);
+        Assert.Equal(2, covered.Count(c => c));
         Assert.False(panel.SceneObject.ActiveSelf);
     }
 

@@ -283,7 +283,11 @@ internal sealed class DesktopWindow : IDisposable
     {
         renderer!.TextFont = host.Ui.DefaultFont;
         fonts!.Prepare(host.Ui);
-        renderer.Draw(host.Rendering, view);
+        if (!host.Rendering.Covered)
+        {
+            renderer.Draw(host.Rendering, view);
+        }
+
         ui!.Draw(host, new Vec2(view.X, view.Y), view.Width / Math.Max(1f, host.Input.ScreenSize.X));
     }
 

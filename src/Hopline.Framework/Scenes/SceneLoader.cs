@@ -191,7 +191,7 @@ public sealed class SceneLoader : Component
             return;
         }
 
-        fadePanel.SetAlpha(0f);
+        SetFadeAlpha(0f);
         fadePanel.RaycastTarget = false;
         fadePanel.SceneObject.SetActive(false);
     }
@@ -206,9 +206,9 @@ public sealed class SceneLoader : Component
         }
 
         panel.RaycastTarget = true;
-        panel.SetAlpha(0f);
+        SetFadeAlpha(0f);
         panel.SceneObject.SetActive(true);
-        Tween.DoFloat(0f, 1f, FadeTime, panel.SetAlpha, true).OnComplete(() =>
+        Tween.DoFloat(0f, 1f, FadeTime, SetFadeAlpha, true).OnComplete(() =>
         {
             callback();
 
@@ -329,8 +329,15 @@ public sealed class SceneLoader : Component
     {
         if (fadePanel is { } panel)
         {
-            Tween.DoFloat(1f, 0f, FadeTime, panel.SetAlpha, true).OnComplete(HideFadePanel);
+            Tween.DoFloat(1f, 0f, FadeTime, SetFadeAlpha, true).OnComplete(HideFadePanel);
         }
+    }
+
+    /// <summary>The panel's alpha; while it is whole, the world behind it is not drawn.</summary>
+    private void SetFadeAlpha(float alpha)
+    {
+        fadePanel?.SetAlpha(alpha);
+        Host.Rendering.Covered = alpha >= 1f;
     }
 
     private void Leave() => CallEvents(sceneLeaveEvents, currentScene.ToString());
