@@ -157,13 +157,16 @@ internal static class RenderFrameBenchmark
         var bare = bares.OrderBy(r => r.Median).ElementAt(bares.Count / 2);
         var ratios = games.Zip(bares, (g, b) => g.Median / b.Median).ToArray();
         var cpuRatios = games.Zip(bares, (g, b) => g.CpuMs / b.CpuMs).ToArray();
+        var playRatios = games.Zip(bares, (g, b) => g.PlayMedian / b.Median).ToArray();
 #pragma warning disable RS0030 // The benchmark's report.
         Console.WriteLine($"render frame at {width}x{height}, {games.Count} rounds of game then bare raylib, {frames} unpaced frames each after {WarmUpFrames} warm-up frames (median round shown):");
         Console.WriteLine($"  game (bot playing): {Figures(game)}");
         Console.WriteLine($"    {game.Meshes:F0} meshes, {game.Particles:F0} particles, {game.DrawCalls:F1} world draw calls");
         Console.WriteLine($"    allocated {game.BytesPerFrame:F1} B per frame over all frames (scene reloads included), {game.BytesPerPlayFrame:F1} B per frame of play ({game.PlayFrames:F0} frames)");
+        Console.WriteLine($"    frames of play alone: median {game.PlayMedian:F2} ms ({1000.0 / game.PlayMedian:F0} fps)");
         Console.WriteLine($"  bare raylib, the game's boxes and as many particles: {Figures(bare)}");
         Console.WriteLine($"  game / bare, frame time: {Middle(ratios):F2}x (median of the rounds' ratios; by round {string.Join(", ", ratios.Select(r => $"{r:F2}x"))})");
+        Console.WriteLine($"  game's frames of play / bare, frame time: {Middle(playRatios):F2}x (by round {string.Join(", ", playRatios.Select(r => $"{r:F2}x"))})");
         Console.WriteLine($"  game / bare, processor time per frame: {Middle(cpuRatios):F2}x (by round {string.Join(", ", cpuRatios.Select(r => $"{r:F2}x"))})");
 #pragma warning restore RS0030
     }

@@ -12,32 +12,40 @@ namespace Hopline.Desktop.Bench;
 /// per frame (its own thread and the software rasteriser's threads: on a shared machine this moves far less than the
 /// wall clock), the scene's size per frame, the bytes a frame allocated over all measured frames, and over the frames
 /// of play alone (a run going on from the frame's start to its end, no scene loaded: a Replay rebuilds the scene and
-/// allocates, play must not), with how many such frames there were.
+/// allocates, play must not), with how many such frames there were and their median time (the bot's runs end where
+/// its level makes them end, so the share of menu and final-sheet frames, with their full-screen dimming, varies).
 /// </summary>
-internal sealed record RenderBenchmarkResult(double Median, double P95, double P99, double Max, double CpuMs, double Meshes, double Particles, double DrawCalls, double BytesPerFrame, double BytesPerPlayFrame, double PlayFrames)
+internal sealed record RenderBenchmarkResult(double Median, double P95, double P99, double Max, double CpuMs, double Meshes, double Particles, double DrawCalls, double BytesPerFrame, double BytesPerPlayFrame, double PlayFrames, double PlayMedian)
 {
-    public static RenderBenchmarkResult FromTimes(double[] times, double cpuMs, double meshes, double particles, double drawCalls, double bytesPerFrame, double bytesPerPlayFrame = 0, double playFrames = 0)
+    public static RenderBenchmarkResult FromTimes(double[] times, double cpuMs, double meshes, double particles, double drawCalls, double bytesPerFrame, double bytesPerPlayFrame = 0, double[]? playTimes = null)
     {
         Array.Sort(times);
+        double playMedian = 0;
+        if (playTimes is { Length: > 0 })
+        {
+            Array.Sort(playTimes);
+            playMedian = playTimes[playTimes.Length / 2];
+        }
+
         return new RenderBenchmarkResult(
             times[times.Length / 2], times[times.Length * 95 / 100], times[times.Length * 99 / 100], times[^1],
-            cpuMs, meshes, particles, drawCalls, bytesPerFrame, bytesPerPlayFrame, playFrames);
+            cpuMs, meshes, particles, drawCalls, bytesPerFrame, bytesPerPlayFrame, playTimes?.Length ?? 0, playMedian);
     }
 
     /// <summary>One line a parent process reads back with <see cref="FromLine"/>.</summary>
     public string ToLine() => string.Create(CultureInfo.InvariantCulture,
-        $"result {Median} {P95} {P99} {Max} {CpuMs} {Meshes} {Particles} {DrawCalls} {BytesPerFrame} {BytesPerPlayFrame} {PlayFrames}");
+        $"result {Median} {P95} {P99} {Max} {CpuMs} {Meshes} {Particles} {DrawCalls} {BytesPerFrame} {BytesPerPlayFrame} {PlayFrames} {PlayMedian}");
 
     public static RenderBenchmarkResult? FromLine(string line)
     {
         string[] parts = line.Split(' ');
-        if (parts.Length != 12 || parts[0] != "result")
+        if (parts.Length != 13 || parts[0] != "result")
         {
             return null;
         }
 
         double[] v = parts.Skip(1).Select(p => double.Parse(p, CultureInfo.InvariantCulture)).ToArray();
-        return new RenderBenchmarkResult(v[0], v[1], v[2], v[3], v[4], v[5], v[6], v[7], v[8], v[9], v[10]);
+        return new RenderBenchmarkResult(v[0], v[1], v[2], v[3], v[4], v[5], v[6], v[7], v[8], v[9], v[10], v[11]);
     }
 }
 
@@ -55,6 +63,7 @@ internal static class RenderBenchmark
     public static RenderBenchmarkResult? RunGame(int width, int height, int warmUp, int measured, string? sceneFile)
     {
         var times = new double[measured];
+        var playTimes = new double[measured];
         long last = 0;
         long allocatedAtStart = 0;
         long allocatedAtEnd = 0;
@@ -102,7 +111,7 @@ internal static class RenderBenchmark
                 if (wasPlaying && playing && sinceLoad > FramesAfterLoad)
                 {
                     playBytes += allocated - lastAllocated;
-                    playFrames++;
+                    playTimes[playFrames++] = times[frame - warmUp - 1];
                 }
 
                 shown++;
@@ -125,7 +134,7 @@ internal static class RenderBenchmark
             return null;
         }
 
-        return RenderBenchmarkResult.FromTimes(times, (cpuAtEnd - cpuAtStart).TotalMilliseconds / measured, meshes / measured, particles / measured, draws / measured, (allocatedAtEnd - allocatedAtStart) / (double)measured, playBytes / (double)Math.Max(1, playFrames), playFrames);
+        return RenderBenchmarkResult.FromTimes(times, (cpuAtEnd - cpuAtStart).TotalMilliseconds / measured, meshes / measured, particles / measured, draws / measured, (allocatedAtEnd - allocatedAtStart) / (double)measured, playBytes / (double)Math.Max(1, playFrames), playTimes[..playFrames]);
     }
 
     /// <summary>Processor time of the whole process so far, every thread counted.</summary>
