@@ -32,6 +32,24 @@ public sealed class AdsRewardedVideoTests
     }
 
     [Fact]
+    public void A_video_at_its_full_hides_the_world_under_it_and_gives_it_back_when_closed()
+    {
+        // A video covers the game whole, so the window need not draw the world beneath it.
+        var ads = new AdsFixture(rewardedVideoLength: 5f);
+        ads.RunSeconds(0.6f);
+        AdsManager.ShowRewardBasedVideo(AdsFixture.Module, _ => { });
+        ads.RunSeconds(0.1f);
+        Assert.False(ads.Host.Rendering.Covered);
+
+        ads.RunSeconds(0.5f);
+        Assert.True(ads.Host.Rendering.Covered);
+
+        ads.ClickClose();
+        ads.RunSeconds(0.2f);
+        Assert.False(ads.Host.Rendering.Covered);
+    }
+
+    [Fact]
     public void A_video_closed_before_its_end_answers_false_once()
     {
         var ads = new AdsFixture(rewardedVideoLength: 5f);

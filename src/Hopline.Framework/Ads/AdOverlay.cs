@@ -20,7 +20,7 @@ public sealed class AdOverlay : Component
 {
     public const int SortOrder = 200;
 
-    private static readonly ColorRgba Backdrop = new(0.04f, 0.04f, 0.07f, 0.97f);
+    private static readonly ColorRgba Backdrop = new(0.04f, 0.04f, 0.07f, 1f);
     private static readonly ColorRgba StageColor = new(0.22f, 0.16f, 0.42f, 1f);
     private static readonly ColorRgba Accent = new(1f, 0.72f, 0.3f, 1f);
     private static readonly ColorRgba Ink = new(1f, 1f, 1f, 1f);
@@ -87,6 +87,7 @@ public sealed class AdOverlay : Component
         }
 
         Host.ActiveSceneChanged -= OnSceneChanged;
+        Host.Rendering.Covered = false;
         Time.TimeScale = gameTimeScale;
         Host.Destroy(SceneObject);
         onClosed?.Invoke();
@@ -235,11 +236,16 @@ public sealed class AdOverlay : Component
         Time.TimeScale = 0f;
 
         // The loader clears the tweens at a scene change: put their end states in place.
-        group.Alpha = 1f;
+        SetAlpha(1f);
         closeButton.Transform.LocalScale = Vec3.One;
     }
 
-    private void SetAlpha(float alpha) => group.Alpha = alpha;
+    // An ad covers the game as a real video does: once it stands whole, the world under it is not drawn.
+    private void SetAlpha(float alpha)
+    {
+        group.Alpha = alpha;
+        Host.Rendering.Covered = alpha >= 1f;
+    }
 
     private void CloseWhenAllowed()
     {

@@ -29,7 +29,7 @@ public sealed class RenderWorld
     /// <summary>The generator of particle draws.</summary>
     public GameRandom Random { get; }
 
-    /// <summary>Set while something opaque covers the whole view (a scene change's fade at its full): the world under it need not be drawn.</summary>
+    /// <summary>Set while something opaque covers the whole view (a scene change's fade at its full, a full-screen ad): the world under it need not be drawn.</summary>
     public bool Covered { get; set; }
 
     /// <summary>The camera the world is seen through: the first live camera, or null.</summary>
