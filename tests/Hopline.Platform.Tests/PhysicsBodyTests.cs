@@ -248,18 +248,7 @@ public sealed class PhysicsBodyTests
     {
         // A pool's copies are made and switched off while the scene is built; a run starts in its first frame.
         var s = new PhysicsScene();
-        var pooled = new List<BoxCollider2D>();
-        s.Host.RegisterScene("Level", host =>
-        {
-            for (int i = 0; i < 40; i++)
-            {
-                var copy = host.CreateObject("column " + i);
-                var collider = copy.AddComponent<BoxCollider2D>();
-                collider.Size = new Vec2(1f, 2f);
-                copy.SetActive(false);
-                pooled.Add(collider);
-            }
-        });
+        var pooled = RegisterPooledColumns(s, 40);
 
         s.Host.LoadScene("Level");
         var built = pooled.Select(c => c.Fixture).ToArray();
@@ -276,18 +265,7 @@ public sealed class PhysicsBodyTests
         // Columns placed one by one through a run: each takes its place in the engine's broadphase, which the scene
         // load made room in; the tree would otherwise double (2, 4, 8 KB) as the first dozens come into play.
         var s = new PhysicsScene();
-        var pooled = new List<BoxCollider2D>();
-        s.Host.RegisterScene("Level", host =>
-        {
-            for (int i = 0; i < 64; i++)
-            {
-                var copy = host.CreateObject("column " + i);
-                var collider = copy.AddComponent<BoxCollider2D>();
-                collider.Size = new Vec2(1f, 2f);
-                copy.SetActive(false);
-                pooled.Add(collider);
-            }
-        });
+        var pooled = RegisterPooledColumns(s, 64);
 
         // The first column's step is the run's first, which sets the engine's solver up once.
         s.Host.LoadScene("Level");
@@ -396,5 +374,23 @@ public sealed class PhysicsBodyTests
 
         Assert.Equal(0f, pusher.Obj.Transform.Position.X, 3);
         Assert.True(ball.Obj.Transform.Position.X > 0.7f);
+    }
+
+    /// <summary>A "Level" scene whose build makes <paramref name="count"/> column colliders and switches them off, as a pool does.</summary>
+    private static List<BoxCollider2D> RegisterPooledColumns(PhysicsScene s, int count)
+    {
+        var pooled = new List<BoxCollider2D>();
+        s.Host.RegisterScene("Level", host =>
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var copy = host.CreateObject("column " + i);
+                var collider = copy.AddComponent<BoxCollider2D>();
+                collider.Size = new Vec2(1f, 2f);
+                copy.SetActive(false);
+                pooled.Add(collider);
+            }
+        });
+        return pooled;
     }
 }
